@@ -10,8 +10,8 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color32 FromHex(string hex)
     {
-        ReadOnlySpan<char> s = hex.AsSpan().TrimStart('#');
-        byte Part(int i) => byte.Parse(s.Slice(i * 2, 2), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        string s = hex.TrimStart('#');
+        byte Part(int i) => byte.Parse(s.AsSpan(i * 2, 2), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
         return new Color32(Part(0), Part(1), Part(2), s.Length >= 8 ? Part(3) : (byte)255);
     }
 

@@ -1,0 +1,15 @@
+namespace Glyphwell.Server.Domain;
+
+/// <summary>The three leaderboards. The numbers are stored, so they never change.</summary>
+internal enum Board
+{
+    Daily = 0,
+    Weekly = 1,
+    AllTime = 2,
+}
+
+/// <summary>
+/// One board in one period. <see cref="Period"/> is the local start date of the period as
+/// yyyyMMdd (0 for the all-time board), so a new period simply starts with no rows.
+/// </summary>
+internal readonly record struct BoardPeriod(Board Board, int Period);

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Glyphwell.Server.Api;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Options;
+
+namespace Glyphwell.Server.Hosting;
+
+/// <summary>The two token buckets of <see cref="RateLimitOptions"/>, on the built-in rate limiter.</summary>
+internal static class RateLimits
+{
+    public const string PerPlayerPolicy = "per-player";
+
+    public static IServiceCollection AddScoreServerRateLimits(this IServiceCollection services)
+    {
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>().Configure<IOptions<RateLimitOptions>>((limiter, configured) =>
+        {
+            var limits = configured.Value;
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = OnRejected;
+            if (limits.Enabled)
+            {
+                limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                    Bucket(context.Connection.RemoteIpAddress?.ToString() ?? "", limits.PerAddress));
+            }
+
+            // The form has been read by now (RequestForm.Read runs first), so its name is at hand.
+            limiter.AddPolicy(PerPlayerPolicy, context => limits.Enabled
+                ? Bucket(context.Request.HasFormContentType ? Domain.DisplayName.Key(context.Request.Form["name"].ToString()) : "", limits.PerPlayer)
+                : RateLimitPartition.GetNoLimiter(""));
+        });
+        return services;
+    }
+
+    static RateLimitPartition<string> Bucket(string key, TokenBucketOptions bucket) =>
+        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = bucket.TokenLimit,
+            TokensPerPeriod = bucket.TokensPerPeriod,
+            ReplenishmentPeriod = bucket.ReplenishmentPeriod,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+
+    static async ValueTask OnRejected(OnRejectedContext rejected, CancellationToken ct)
+    {
+        var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromSeconds(1);
+        var response = rejected.HttpContext.Response;
+        response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        await PlainText.WriteAsync(response, "too many requests");
+    }
+}

@@ -1,0 +1,73 @@
+using Glyphwell.Server.Api;
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage;
+using Microsoft.Extensions.Options;
+
+namespace Glyphwell.Server.Hosting;
+
+/// <summary>The services and the request pipeline, shared by the stand-alone and the embedded server.</summary>
+internal static class ScoreServerSetup
+{
+    public static WebApplicationBuilder AddScoreServer(this WebApplicationBuilder builder, TimeProvider time)
+    {
+        var services = builder.Services;
+        services.AddOptions<StorageOptions>().BindConfiguration(StorageOptions.Section)
+            .Validate(o => o.Provider != StorageProvider.Postgres || !string.IsNullOrWhiteSpace(o.ConnectionString),
+                "Storage:ConnectionString is required for PostgreSQL")
+            .ValidateOnStart();
+        services.AddOptions<ClockOptions>().BindConfiguration(ClockOptions.Section)
+            .Validate(o => TryResolveZone(o, time), "Clock:TimeZone is not a known time zone")
+            .ValidateOnStart();
+        services.AddOptions<ApiOptions>().BindConfiguration(ApiOptions.Section)
+            .Validate(o => o.MaxRequestBodyBytes > 0, "Api:MaxRequestBodyBytes must be positive")
+            .ValidateOnStart();
+        services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section);
+
+        services.AddSingleton(time);
+        services.AddSingleton(sp => new LeaderboardClock(time, sp.GetRequiredService<IOptions<ClockOptions>>().Value.ResolveZone(time)));
+        services.AddSingleton(sp => ScoreStores.Create(
+            sp.GetRequiredService<IOptions<StorageOptions>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath));
+        services.AddScoreServerRateLimits();
+        services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
+        return builder;
+    }
+
+    public static WebApplication MapScoreServer(this WebApplication app)
+    {
+        var basePath = app.Services.GetRequiredService<IOptions<ApiOptions>>().Value.NormalizedBasePath;
+
+        app.Use(Refusal.Answer);
+        app.Use(RequestForm.Read);
+        app.UseRateLimiter();
+
+        app.MapHealthChecks(basePath + "/healthz").DisableRateLimiting();
+        app.MapGroup(basePath + "/Tallyhub")
+            .WithMetadata(new RequestForm.Metadata())
+            .MapAccountsApi()
+            .MapScoresApi()
+            .MapTimeApi()
+            .MapChallengesApi();
+        return app;
+    }
+
+    /// <summary>Creates or upgrades the schema; done before the server takes its first request.</summary>
+    public static Task PrepareStorageAsync(this WebApplication app, CancellationToken ct = default) =>
+        app.Services.GetRequiredService<IScoreStore>().InitializeAsync(ct);
+
+    static bool TryResolveZone(ClockOptions options, TimeProvider time)
+    {
+        try
+        {
+            options.ResolveZone(time);
+            return true;
+        }
+        catch (TimeZoneNotFoundException)
+        {
+            return false;
+        }
+        catch (InvalidTimeZoneException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Glyphwell.Server;
+
+/// <summary>Which database keeps accounts, scores and challenges. Section <c>Storage</c>.</summary>
+public sealed class StorageOptions
+{
+    public const string Section = "Storage";
+    public const string SqliteFileName = "glyphwell-scores.db";
+
+    /// <summary><c>Sqlite</c> (the default) or <c>Postgres</c>.</summary>
+    public StorageProvider Provider { get; set; } = StorageProvider.Sqlite;
+
+    /// <summary>
+    /// Folder of the SQLite file, relative to the content root unless absolute. Created when
+    /// missing. Ignored when <see cref="ConnectionString"/> is set or the provider is PostgreSQL.
+    /// </summary>
+    public string DataFolder { get; set; } = "data";
+
+    /// <summary>
+    /// A full Microsoft.Data.Sqlite or Npgsql connection string. Required for PostgreSQL.
+    /// </summary>
+    public string? ConnectionString { get; set; }
+}
+
+/// <summary>The database engines the score server can keep its data in.</summary>
+public enum StorageProvider
+{
+    /// <summary>One file, one server process; no set-up.</summary>
+    Sqlite,
+
+    /// <summary>A shared database, for several server instances behind one address.</summary>
+    Postgres,
+}

@@ -1,0 +1,59 @@
+namespace Glyphwell.Server.Storage;
+
+/// <summary>
+/// The tables, as migrations: entry i upgrades a database at version i to version i + 1. A
+/// released entry never changes; a new shape of the data is a new entry at the end.
+/// </summary>
+internal static class Schema
+{
+    /// <summary>The few words in which the two engines' table definitions differ.</summary>
+    public sealed record Types(string Identity, string Bytes, string BigInt);
+
+    public static IReadOnlyList<string> Migrations(Types types) => [Version1(types)];
+
+    static string Version1(Types t) => $"""
+        CREATE TABLE accounts (
+            id {t.Identity},
+            name TEXT NOT NULL,
+            name_key TEXT NOT NULL UNIQUE,
+            player_hash {t.Bytes} NOT NULL UNIQUE,
+            created_at {t.BigInt} NOT NULL
+        );
+
+        CREATE TABLE scores (
+            account_id {t.BigInt} NOT NULL REFERENCES accounts (id),
+            board INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            previous_score INTEGER,
+            achieved_at {t.BigInt} NOT NULL,
+            PRIMARY KEY (account_id, board, period)
+        );
+
+        CREATE INDEX scores_by_rank ON scores (board, period, score DESC, achieved_at, account_id);
+
+        -- How many players hold each score in each period. An own rank is then a sum over the
+        -- distinct scores above the player's, not a count over every player above it.
+        CREATE TABLE score_counts (
+            board INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, period, score)
+        );
+
+        CREATE TABLE challenges (
+            id {t.Identity},
+            challenger_id {t.BigInt} NOT NULL REFERENCES accounts (id),
+            opponent_id {t.BigInt} NOT NULL REFERENCES accounts (id),
+            grid TEXT NOT NULL,
+            challenger_score INTEGER NOT NULL,
+            opponent_score INTEGER NOT NULL,
+            state INTEGER NOT NULL,
+            created TEXT NOT NULL
+        );
+
+        CREATE INDEX challenges_by_challenger ON challenges (challenger_id);
+        CREATE INDEX challenges_by_opponent ON challenges (opponent_id, state);
+        """;
+}

@@ -1,0 +1,28 @@
+using Microsoft.Data.Sqlite;
+
+namespace Glyphwell.Server.Storage;
+
+internal static class ScoreStores
+{
+    public static IScoreStore Create(StorageOptions options, string contentRoot) => options.Provider switch
+    {
+        StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!),
+        _ => new SqliteScoreStore(SqliteConnectionString(options, contentRoot)),
+    };
+
+    static string SqliteConnectionString(StorageOptions options, string contentRoot)
+    {
+        if (!string.IsNullOrWhiteSpace(options.ConnectionString))
+        {
+            return options.ConnectionString;
+        }
+
+        var folder = Path.GetFullPath(options.DataFolder, contentRoot);
+        Directory.CreateDirectory(folder);
+        return new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder, StorageOptions.SqliteFileName),
+            Pooling = true,
+        }.ToString();
+    }
+}

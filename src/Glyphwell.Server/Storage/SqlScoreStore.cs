@@ -1,0 +1,316 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using Glyphwell.Server.Domain;
+
+namespace Glyphwell.Server.Storage;
+
+/// <summary>
+/// The store in the SQL that SQLite and PostgreSQL share (upserts, RETURNING, LIMIT, random()).
+/// An engine supplies its connections, its transactions and its column types; every statement
+/// is written once, here, with every value passed as a parameter.
+/// </summary>
+internal abstract class SqlScoreStore : IScoreStore
+{
+    const int UniqueViolationRetries = 3;
+
+    // Below this many accounts, shuffling the whole table is cheaper than probing it.
+    const long SmallTable = 64;
+
+    /// <summary>A connection for one read; several may be open at once.</summary>
+    protected abstract ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct);
+
+    /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
+    protected abstract Task<T> RunWriteTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    protected abstract bool IsUniqueViolation(DbException exception);
+
+    protected abstract IReadOnlyList<string> Migrations { get; }
+
+    /// <summary>Taken first when migrating, so that instances starting together upgrade once.</summary>
+    protected virtual string? MigrationLock => null;
+
+    public abstract ValueTask DisposeAsync();
+
+    public Task InitializeAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>
+    {
+        if (MigrationLock is { } migrationLock)
+        {
+            await ExecuteAsync(c, tx, migrationLock, ct);
+        }
+
+        await ExecuteAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
+        var version = Convert.ToInt32(await ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version", ct));
+        if (version > Migrations.Count)
+        {
+            throw new InvalidOperationException(
+                $"The score database is at schema version {version}; this server knows versions up to {Migrations.Count}.");
+        }
+
+        for (; version < Migrations.Count; version++)
+        {
+            await ExecuteAsync(c, tx, Migrations[version], ct);
+            await ExecuteAsync(c, tx, "INSERT INTO schema_version (version) VALUES (@version)", ct, ("@version", version + 1));
+        }
+
+        return version;
+    }, ct);
+
+    public Task PingAsync(CancellationToken ct) => ReadAsync(c => ScalarAsync(c, null, "SELECT 1", ct), ct);
+
+    public Task<Account?> FindAccountAsync(string nameKey, CancellationToken ct) =>
+        ReadAsync(c => FindAccountAsync(c, null, nameKey, ct), ct);
+
+    public Task<RegisterOutcome> RegisterAsync(NewAccount account, CancellationToken ct) => WriteAsync(async (c, tx) =>
+    {
+        if (await FindAccountAsync(c, tx, account.NameKey, ct) is { } holder)
+        {
+            if (!CryptographicOperations.FixedTimeEquals(holder.PlayerHash, account.PlayerHash))
+            {
+                return RegisterOutcome.NameTaken;
+            }
+
+            // A retry may differ in letter case; the player now calls itself the new way.
+            await SetNameAsync(c, tx, holder.Id, account.Name, account.NameKey, ct);
+            return RegisterOutcome.AlreadyRegistered;
+        }
+
+        var owner = await QueryAsync(c, tx, "SELECT id FROM accounts WHERE player_hash = @hash", r => r.GetInt64(0), ct,
+            ("@hash", account.PlayerHash));
+        if (owner.Count == 1)
+        {
+            await SetNameAsync(c, tx, owner[0], account.Name, account.NameKey, ct);
+            return RegisterOutcome.Moved;
+        }
+
+        await ExecuteAsync(c, tx,
+            "INSERT INTO accounts (name, name_key, player_hash, created_at) VALUES (@name, @key, @hash, @at)", ct,
+            ("@name", account.Name), ("@key", account.NameKey), ("@hash", account.PlayerHash),
+            ("@at", account.At.ToUnixTimeMilliseconds()));
+        return RegisterOutcome.Created;
+    }, ct);
+
+    public Task<RenameOutcome> RenameAsync(long accountId, string newName, string newNameKey, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            if (await FindAccountAsync(c, tx, newNameKey, ct) is { } holder && holder.Id != accountId)
+            {
+                return RenameOutcome.NameTaken;
+            }
+
+            await SetNameAsync(c, tx, accountId, newName, newNameKey, ct);
+            return RenameOutcome.Renamed;
+        }, ct);
+
+    public Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var counts = new List<(BoardPeriod Period, int Score, int Players)>();
+            foreach (var period in periods)
+            {
+                (string, object?)[] row =
+                [
+                    ("@account", accountId), ("@board", (int)period.Board), ("@period", period.Period),
+                    ("@score", score), ("@at", at.ToUnixTimeMilliseconds()),
+                ];
+                var added = await ExecuteAsync(c, tx, """
+                    INSERT INTO scores (account_id, board, period, score, achieved_at)
+                    VALUES (@account, @board, @period, @score, @at)
+                    ON CONFLICT (account_id, board, period) DO NOTHING
+                    """, ct, row);
+                if (added == 1)
+                {
+                    counts.Add((period, score, 1));
+                    continue;
+                }
+
+                // SET reads the row as it was, so previous_score receives the best being replaced.
+                var replaced = await QueryAsync(c, tx, """
+                    UPDATE scores SET previous_score = score, score = @score, achieved_at = @at
+                    WHERE account_id = @account AND board = @board AND period = @period AND score < @score
+                    RETURNING previous_score
+                    """, r => r.GetInt32(0), ct, row);
+                if (replaced.Count == 1)
+                {
+                    counts.Add((period, replaced[0], -1));
+                    counts.Add((period, score, 1));
+                }
+            }
+
+            // One fixed order of counter rows, so that submissions running side by side on a
+            // shared database never wait for each other in a circle.
+            foreach (var (period, countedScore, players) in counts.OrderBy(x => x.Period.Board).ThenBy(x => x.Period.Period).ThenBy(x => x.Score))
+            {
+                await ExecuteAsync(c, tx, """
+                    INSERT INTO score_counts (board, period, score, players) VALUES (@board, @period, @score, @players)
+                    ON CONFLICT (board, period, score) DO UPDATE SET players = score_counts.players + excluded.players
+                    """, ct, ("@board", (int)period.Board), ("@period", period.Period), ("@score", countedScore), ("@players", players));
+            }
+
+            return counts.Count;
+        }, ct);
+
+    public Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<BoardEntry>>(async c => await QueryAsync(c, null, """
+            SELECT a.name, s.score FROM scores s JOIN accounts a ON a.id = s.account_id
+            WHERE s.board = @board AND s.period = @period
+            ORDER BY s.score DESC, s.achieved_at, s.account_id
+            LIMIT @count
+            """, r => new BoardEntry(r.GetString(0), r.GetInt32(1)), ct,
+            ("@board", (int)period.Board), ("@period", period.Period), ("@count", count)), ct);
+
+    public Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct) =>
+        ReadAsync(async c => (await QueryAsync(c, null, """
+            SELECT s.score,
+                   (SELECT COALESCE(SUM(n.players), 0) FROM score_counts n
+                    WHERE n.board = s.board AND n.period = s.period AND n.score > s.score)
+            FROM scores s
+            WHERE s.account_id = @account AND s.board = @board AND s.period = @period
+            """, r => new PlayerRank(1 + Convert.ToInt64(r.GetValue(1)), r.GetInt32(0)), ct,
+            ("@account", accountId), ("@board", (int)period.Board), ("@period", period.Period))).SingleOrDefault(), ct);
+
+    public Task<IReadOnlyList<string>> PickOtherNamesAsync(long accountId, int count, CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<string>>(async c =>
+        {
+            var range = (await QueryAsync(c, null, "SELECT MIN(id), MAX(id) FROM accounts",
+                r => r.IsDBNull(0) ? (Low: 0L, High: -1L) : (Low: r.GetInt64(0), High: r.GetInt64(1)), ct))[0];
+            if (range.High - range.Low < SmallTable)
+            {
+                return await ShuffledOthersAsync(c, accountId, count, ct);
+            }
+
+            // Ids are dense (accounts are never deleted), so the first id at or after a random
+            // point is close to a uniform pick, at the cost of one index look-up.
+            var picked = new Dictionary<long, string>();
+            for (var probe = 0; probe < count * 8 && picked.Count < count; probe++)
+            {
+                var point = Random.Shared.NextInt64(range.Low, range.High + 1);
+                foreach (var (id, name) in await QueryAsync(c, null,
+                    "SELECT id, name FROM accounts WHERE id >= @point AND id <> @me ORDER BY id LIMIT 1",
+                    r => (r.GetInt64(0), r.GetString(1)), ct, ("@point", point), ("@me", accountId)))
+                {
+                    picked.TryAdd(id, name);
+                }
+            }
+
+            return picked.Count == count ? [.. picked.Values] : await ShuffledOthersAsync(c, accountId, count, ct);
+        }, ct);
+
+    public Task<long> CreateChallengeAsync(NewChallenge challenge, CancellationToken ct) => WriteAsync(async (c, tx) =>
+        Convert.ToInt64(await ScalarAsync(c, tx, """
+            INSERT INTO challenges (challenger_id, opponent_id, grid, challenger_score, opponent_score, state, created)
+            VALUES (@challenger, @opponent, @grid, @score, 0, @state, @created)
+            RETURNING id
+            """, ct, ("@challenger", challenge.ChallengerId), ("@opponent", challenge.OpponentId), ("@grid", challenge.Grid),
+            ("@score", challenge.ChallengerScore), ("@state", (int)ChallengeState.Open), ("@created", challenge.Created))), ct);
+
+    public Task<StoredChallenge?> FindChallengeAsync(long challengeId, CancellationToken ct) =>
+        ReadAsync(async c => (await QueryAsync(c, null,
+            "SELECT id, challenger_id, opponent_id, grid, state FROM challenges WHERE id = @id",
+            r => new StoredChallenge(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), (ChallengeState)r.GetInt32(4)), ct,
+            ("@id", challengeId))).SingleOrDefault(), ct);
+
+    public Task<IReadOnlyList<ChallengeRecord>> ListChallengesAsync(long accountId, CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<ChallengeRecord>>(async c => await QueryAsync(c, null, """
+            SELECT c.id, challenger.name, opponent.name, c.challenger_score, c.opponent_score, c.state, c.created
+            FROM challenges c
+            JOIN accounts challenger ON challenger.id = c.challenger_id
+            JOIN accounts opponent ON opponent.id = c.opponent_id
+            WHERE c.challenger_id = @me OR (c.opponent_id = @me AND c.state = @open)
+            ORDER BY c.id
+            """, r => new ChallengeRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4),
+                (ChallengeState)r.GetInt32(5), r.GetString(6)), ct,
+            ("@me", accountId), ("@open", (int)ChallengeState.Open)), ct);
+
+    public Task<int> CountOpenChallengesAsync(long opponentId, CancellationToken ct) =>
+        ReadAsync(async c => Convert.ToInt32(await ScalarAsync(c, null,
+            "SELECT COUNT(*) FROM challenges WHERE opponent_id = @me AND state = @open", ct,
+            ("@me", opponentId), ("@open", (int)ChallengeState.Open))), ct);
+
+    public Task<bool> AnswerChallengeAsync(long challengeId, long opponentId, int opponentScore, ChallengeState state, CancellationToken ct) =>
+        WriteAsync(async (c, tx) => await ExecuteAsync(c, tx, """
+            UPDATE challenges SET opponent_score = @score, state = @state
+            WHERE id = @id AND opponent_id = @me AND state = @open
+            """, ct, ("@score", opponentScore), ("@state", (int)state), ("@id", challengeId), ("@me", opponentId),
+            ("@open", (int)ChallengeState.Open)) == 1, ct);
+
+    public Task<bool> RemoveChallengeAsync(long challengeId, long challengerId, CancellationToken ct) =>
+        WriteAsync(async (c, tx) => await ExecuteAsync(c, tx,
+            "DELETE FROM challenges WHERE id = @id AND challenger_id = @me", ct,
+            ("@id", challengeId), ("@me", challengerId)) == 1, ct);
+
+    static async Task<Account?> FindAccountAsync(DbConnection c, DbTransaction? tx, string nameKey, CancellationToken ct) =>
+        (await QueryAsync(c, tx, "SELECT id, name, player_hash FROM accounts WHERE name_key = @key",
+            r => new Account(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2)), ct, ("@key", nameKey))).SingleOrDefault();
+
+    static Task<int> SetNameAsync(DbConnection c, DbTransaction tx, long accountId, string name, string nameKey, CancellationToken ct) =>
+        ExecuteAsync(c, tx, "UPDATE accounts SET name = @name, name_key = @key WHERE id = @id", ct,
+            ("@name", name), ("@key", nameKey), ("@id", accountId));
+
+    static async Task<IReadOnlyList<string>> ShuffledOthersAsync(DbConnection c, long accountId, int count, CancellationToken ct) =>
+        await QueryAsync(c, null, "SELECT name FROM accounts WHERE id <> @me ORDER BY random() LIMIT @count",
+            r => r.GetString(0), ct, ("@me", accountId), ("@count", count));
+
+    async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await RunWriteTransactionAsync(work, ct);
+            }
+            // Two instances sharing a database can both find a name free and both take it; the
+            // loser's transaction is rolled back, and running it again sees the winner's row.
+            catch (DbException e) when (IsUniqueViolation(e) && attempt < UniqueViolationRetries)
+            {
+            }
+        }
+    }
+
+    async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    {
+        await using var connection = await OpenReadConnectionAsync(ct);
+        return await work(connection);
+    }
+
+    static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+
+        return command;
+    }
+
+    static async Task<int> ExecuteAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    {
+        await using var command = Command(c, tx, sql, parameters);
+        return await command.ExecuteNonQueryAsync(ct);
+    }
+
+    static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    {
+        await using var command = Command(c, tx, sql, parameters);
+        return await command.ExecuteScalarAsync(ct);
+    }
+
+    static async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, CancellationToken ct,
+        params (string, object?)[] parameters)
+    {
+        await using var command = Command(c, tx, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rows = new List<T>();
+        while (await reader.ReadAsync(ct))
+        {
+            rows.Add(map(reader));
+        }
+
+        return rows;
+    }
+}

@@ -1,0 +1,287 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Glyphwell.Platform;
+
+/// <summary>
+/// Everything one run of the game holds: services, the open screen, the lasting controllers, the
+/// frame loop and the process-wide values of the controllers. Tests make a fresh world each, so
+/// nothing leaks between them.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    /// <summary>The logical canvas every layout is written for; the host scales it to the window.</summary>
+    public static readonly Vector2 CanvasSize = new(1080, 1920);
+
+    private static readonly AsyncLocal<GameWorld?> CurrentWorld = new();
+
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _pendingAwake = new();
+    private readonly Dictionary<Type, object> _state = new();
+    private readonly ConcurrentQueue<Action> _mainThread = new();
+    private readonly HashSet<(Collider, Collider)> _contacts = new();
+    private string? _pendingScene;
+    private bool _building;
+
+    public GameWorld(Services services)
+    {
+        Services = services;
+        Coroutines = new CoroutineRunner(this);
+        Ui = new PointerUi(this);
+        Lasting = NewRoot("Lasting");
+        Scene = NewRoot("(none)");
+        CurrentWorld.Value = this;
+    }
+
+    /// <summary>The world of the running game or test; each test sets its own.</summary>
+    public static GameWorld Current =>
+        CurrentWorld.Value ?? throw new InvalidOperationException("No game world is running on this flow.");
+
+    public static bool HasCurrent => CurrentWorld.Value != null;
+
+    /// <summary>Makes this world the current one for the calling flow (the desktop's thread, a test).</summary>
+    public void MakeCurrent() => CurrentWorld.Value = this;
+
+    public Services Services { get; }
+    public SceneRegistry Scenes { get; } = new();
+    public CoroutineRunner Coroutines { get; }
+    public PointerUi Ui { get; }
+    public InputState Input { get; private set; } = new();
+
+    /// <summary>The open screen's root; replaced at every switch.</summary>
+    public Node Scene { get; private set; }
+
+    /// <summary>Lasting controllers live here and survive screen switches.</summary>
+    public Node Lasting { get; }
+
+    public string SceneName => Scene.Name;
+    public string? PendingScene => _pendingScene;
+
+    /// <summary>Game time in seconds since the world started, and the length of the current frame.</summary>
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>Roots in drawing order: the screen, then lasting overlays on top.</summary>
+    public IEnumerable<Node> DrawRoots
+    {
+        get
+        {
+            yield return Scene;
+            yield return Lasting;
+        }
+    }
+
+    /// <summary>A process-wide value of type T, made on first use: the controllers' "static" members live here.</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_state.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _state[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    /// <summary>Queues work for the frame loop from any thread; it runs at the start of the next Tick.</summary>
+    public void Post(Action action) => _mainThread.Enqueue(action);
+
+    /// <summary>Asks for a screen switch; it happens at the end of the current frame.</summary>
+    public void ChangeScene(string name) => _pendingScene = name;
+
+    /// <summary>Opens a screen at once, outside the frame loop (start-up and tests).</summary>
+    public void LoadScene(string name)
+    {
+        _pendingScene = name;
+        ApplyPendingScene();
+    }
+
+    /// <summary>One frame: queue, input, start, update, contacts, tasks, draw, end-of-frame tasks, switch, save.</summary>
+    public void Tick(float dt, InputState? input = null, Action? draw = null)
+    {
+        MakeCurrent();
+        FrameCount++;
+        DeltaTime = dt;
+        Time += dt;
+        if (Services.Clock is ManualClock manual) manual.Advance(dt);
+        Input = input ?? Input;
+
+        while (_mainThread.TryDequeue(out var work)) Guard("queued work", work);
+
+        RunPendingAwake();
+        Ui.Process(Input);
+        foreach (var b in LiveBehaviours().Where(b => !b.Started).ToList())
+        {
+            if (!b.IsActiveAndEnabled || b.Destroyed) continue;
+            b.Started = true;
+            Guard($"{b.GetType().Name}.Start", b.Start);
+        }
+        foreach (var b in LiveBehaviours().ToList())
+        {
+            if (!b.Started || b.Destroyed || !b.IsActiveAndEnabled) continue;
+            Guard($"{b.GetType().Name}.Update", b.Update);
+        }
+        Services.Audio.Update();
+        DispatchContacts();
+        Coroutines.ResumeFrame();
+        draw?.Invoke();
+        Coroutines.ResumeEndOfFrame();
+        ApplyPendingScene();
+        if (Services.Prefs.IsDirty) Services.Prefs.Flush();
+        Input.NextFrame();
+    }
+
+    /// <summary>Moves a node (with its controllers) to the lasting root.</summary>
+    public void MakeLasting(Node node)
+    {
+        if (node.Parent == Lasting) return;
+        node.Detach();
+        Lasting.AddChild(node);
+    }
+
+    /// <summary>Destroys a node and everything under it: OnDestroy runs, coroutines end.</summary>
+    public void Destroy(Node node)
+    {
+        if (node.IsDestroyed) return;
+        var behaviours = node.GetComponentsInChildren<Behaviour>().ToList();
+        node.Detach();
+        node.MarkDestroyed();
+        foreach (var b in behaviours) b.Destroyed = true;
+        Coroutines.StopAllOf(behaviours);
+        foreach (var b in behaviours) Guard($"{b.GetType().Name}.OnDestroy", b.OnDestroy);
+        _components.RemoveAll(c => c.IsAttached && c.Node.IsDestroyed);
+    }
+
+    public IEnumerable<T> AllComponents<T>() where T : Component =>
+        _components.OfType<T>().Where(c => !c.Node.IsDestroyed);
+
+    /// <summary>Every live node with this tag, in tree order.</summary>
+    public IEnumerable<Node> FindWithTag(string tag) =>
+        DrawRoots.SelectMany(r => r.DescendantsAndSelf()).Where(n => n.Tag == tag);
+
+    /// <summary>The first live node with this exact name, on the screen or among the lasting ones.</summary>
+    public Node? FindByName(string name) =>
+        DrawRoots.SelectMany(r => r.DescendantsAndSelf()).FirstOrDefault(n => n.Name == name);
+
+    public T? FindComponent<T>() where T : Component => AllComponents<T>().FirstOrDefault();
+
+    internal void ReportError(string what, Exception ex) => Services.Log.Log($"{what}: {ex.GetType().Name}: {ex.Message}");
+
+    internal void Attach(Node node)
+    {
+        foreach (var n in node.DescendantsAndSelf())
+        {
+            n.World = this;
+            foreach (var c in n.Components) Register(c);
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        if (_components.Contains(component)) return;
+        _components.Add(component);
+        if (component is Behaviour b)
+        {
+            _pendingAwake.Add(b);
+            if (!_building) RunPendingAwake();
+        }
+    }
+
+    private IEnumerable<Behaviour> LiveBehaviours() => _components.OfType<Behaviour>().Where(b => !b.Destroyed);
+
+    private void RunPendingAwake()
+    {
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToList();
+            _pendingAwake.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Awoken || b.Destroyed) continue;
+                b.Awoken = true;
+                Guard($"{b.GetType().Name}.Awake", b.Awake);
+            }
+        }
+    }
+
+    private Node NewRoot(string name)
+    {
+        var root = new Node(name) { Position = CanvasSize / 2, Size = CanvasSize, World = this };
+        return root;
+    }
+
+    private void ApplyPendingScene()
+    {
+        if (_pendingScene is not { } name) return;
+        _pendingScene = null;
+        var layout = Scenes.Find(name);
+        if (layout == null)
+        {
+            Services.Log.Log($"There is no screen named \"{name}\"; staying on \"{SceneName}\".");
+            return;
+        }
+        Destroy(Scene);
+        _contacts.Clear();
+        Scene = NewRoot(name);
+        _building = true;
+        try
+        {
+            layout(Scene, this);
+        }
+        catch (Exception ex)
+        {
+            ReportError($"Building screen \"{name}\"", ex);
+        }
+        finally
+        {
+            _building = false;
+        }
+        RunPendingAwake();
+    }
+
+    private void DispatchContacts()
+    {
+        var colliders = AllComponents<Collider>().Where(c => c.IsActiveAndEnabled).ToList();
+        var movers = colliders.Where(c => c.IsCircle).ToList();
+        var current = new List<(Collider, Collider)>();
+        foreach (var mover in movers)
+        {
+            foreach (var other in colliders)
+            {
+                if (other == mover || other.IsCircle) continue;
+                if (mover.Overlaps(other)) current.Add((mover, other));
+            }
+        }
+        var entered = current.Where(pair => !_contacts.Contains(pair)).ToList();
+        _contacts.Clear();
+        foreach (var pair in current) _contacts.Add(pair);
+        foreach (var (mover, other) in entered)
+        {
+            if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled) continue;
+            foreach (var b in other.Node.Components.OfType<Behaviour>().ToList())
+            {
+                if (b.IsActiveAndEnabled && !b.Destroyed) Guard($"{b.GetType().Name}.OnTriggerEnter", () => b.OnTriggerEnter(mover));
+            }
+        }
+    }
+
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            // A fault in one controller must not take the whole game down; it is logged and the frame goes on.
+            ReportError(what, ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        Destroy(Scene);
+        Destroy(Lasting);
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Glyphwell.Platform;
+
+/// <summary>
+/// One element of a screen: a rectangle with components and an ordered list of children.
+/// Controllers address their screens by child index, name and tag, so the child order a layout
+/// builds is part of its contract.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public Node(string name = "Node")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Node? Parent { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Centre of the node in its parent's space, measured from the parent's top-left corner.</summary>
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; }
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>The world this node was built into; set when it joins a scene tree.</summary>
+    internal GameWorld? World { get; set; }
+
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (Node? n = this; n != null; n = n.Parent)
+            {
+                if (!n._activeSelf || n.IsDestroyed) return false;
+            }
+            return true;
+        }
+    }
+
+    public void SetActive(bool active) => _activeSelf = active;
+
+    public Node GetChild(int index)
+    {
+        if (index < 0 || index >= _children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {_children.Count} children; there is no child {index}.");
+        return _children[index];
+    }
+
+    public Node AddChild(Node child)
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        _children.Add(child);
+        if (World != null) World.Attach(child);
+        return child;
+    }
+
+    /// <summary>Adds a new child with the given name and returns it, for terse layout code.</summary>
+    public Node Add(string name, float x, float y, float width, float height)
+    {
+        var child = new Node(name) { Position = new Vector2(x, y), Size = new Vector2(width, height) };
+        return AddChild(child);
+    }
+
+    internal void Detach()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>The first descendant (depth first, in child order) with this exact name, or null.</summary>
+    public Node? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            var found = child.Find(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The direct child with this exact name, or null.</summary>
+    public Node? FindChild(string name) => _children.FirstOrDefault(c => c.Name == name);
+
+    public IEnumerable<Node> DescendantsAndSelf()
+    {
+        yield return this;
+        foreach (var child in _children.ToArray())
+        {
+            foreach (var d in child.DescendantsAndSelf()) yield return d;
+        }
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Node = this;
+        _components.Add(component);
+        if (World != null) World.Register(component);
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>() where T : class => _components.OfType<T>().FirstOrDefault();
+
+    public T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>The first component of this type on this node or any descendant.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        foreach (var n in DescendantsAndSelf())
+        {
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponentsInChildren<T>() where T : class =>
+        DescendantsAndSelf().SelectMany(n => n._components.OfType<T>());
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var child in _children) child.MarkDestroyed();
+    }
+
+    /// <summary>The node's scale as seen on screen: its own times every ancestor's.</summary>
+    public Vector2 WorldScale
+    {
+        get
+        {
+            var s = new Vector2(Scale.X, Scale.Y);
+            return Parent == null ? s : s * Parent.WorldScale;
+        }
+    }
+
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            if (Parent == null) return Position;
+            return Parent.WorldCenter + (Position - Parent.Size / 2f) * Parent.WorldScale;
+        }
+    }
+
+    public Vector2 WorldSize => Size * WorldScale;
+
+    /// <summary>The node's rectangle on the canvas (top-left and size).</summary>
+    public (Vector2 TopLeft, Vector2 Size) WorldRect
+    {
+        get
+        {
+            var size = WorldSize;
+            return (WorldCenter - size / 2f, size);
+        }
+    }
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var (topLeft, size) = WorldRect;
+        return canvasPoint.X >= topLeft.X && canvasPoint.Y >= topLeft.Y
+            && canvasPoint.X <= topLeft.X + size.X && canvasPoint.Y <= topLeft.Y + size.Y;
+    }
+
+    /// <summary>Moves the node so that its centre lands on a canvas point, whatever its parents' transforms.</summary>
+    public void SetWorldCenter(Vector2 canvasPoint)
+    {
+        if (Parent == null)
+        {
+            Position = canvasPoint;
+            return;
+        }
+        var ps = Parent.WorldScale;
+        Position = (canvasPoint - Parent.WorldCenter) / ps + Parent.Size / 2f;
+    }
+
+    public override string ToString() => $"Node '{Name}'";
+}

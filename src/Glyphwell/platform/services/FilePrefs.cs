@@ -1,0 +1,93 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Glyphwell.Platform;
+
+/// <summary>
+/// The typed store kept in one JSON file. A flush writes a new file beside the old one and renames it
+/// over, so a process killed at any moment leaves either the old or the new profile, never half of one.
+/// A file that cannot be read is moved aside, logged, and the game starts from defaults.
+/// </summary>
+public sealed class FilePrefs : MemoryPrefs
+{
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+
+    private readonly string _path;
+    private readonly IDebugLog _log;
+
+    public FilePrefs(string path, IDebugLog log)
+    {
+        _path = Path.GetFullPath(path);
+        _log = log;
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(_path);
+            var data = JsonSerializer.Deserialize(bytes, PrefsFileContext.Default.PrefsFile)
+                ?? throw new JsonException("the file holds null");
+            if (data.Version != PrefsFile.CurrentVersion) throw new JsonException($"unknown version {data.Version}");
+            foreach (var (k, v) in data.Int ?? new()) Ints[k] = v;
+            foreach (var (k, v) in data.Float ?? new()) Floats[k] = v;
+            foreach (var (k, v) in data.Text ?? new()) Texts[k] = v ?? "";
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Ints.Clear();
+            Floats.Clear();
+            Texts.Clear();
+            string aside = $"{_path}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(_path, aside, overwrite: true);
+                _log.Log($"Preferences file {_path} could not be read ({ex.Message}); moved to {aside}, starting from defaults.");
+            }
+            catch (IOException moveError)
+            {
+                _log.Log($"Preferences file {_path} could not be read ({ex.Message}) nor moved aside ({moveError.Message}); starting from defaults.");
+            }
+        }
+    }
+
+    public override void Flush()
+    {
+        if (!IsDirty) return;
+        var data = new PrefsFile
+        {
+            Version = PrefsFile.CurrentVersion,
+            Int = new SortedDictionary<string, int>(Ints, StringComparer.Ordinal),
+            Float = new SortedDictionary<string, float>(Floats, StringComparer.Ordinal),
+            Text = new SortedDictionary<string, string>(Texts, StringComparer.Ordinal),
+        };
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(data, PrefsFileContext.Default.PrefsFile));
+            IsDirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Stay dirty: the next frame tries again, and the old file is still whole.
+            _log.Log($"Preferences could not be saved to {_path}: {ex.Message}");
+        }
+    }
+}
+
+internal sealed class PrefsFile
+{
+    public const int CurrentVersion = 1;
+
+    [JsonPropertyName("version")] public int Version { get; set; }
+    [JsonPropertyName("int")] public SortedDictionary<string, int>? Int { get; set; }
+    [JsonPropertyName("float")] public SortedDictionary<string, float>? Float { get; set; }
+    [JsonPropertyName("text")] public SortedDictionary<string, string>? Text { get; set; }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(PrefsFile))]
+internal sealed partial class PrefsFileContext : JsonSerializerContext;

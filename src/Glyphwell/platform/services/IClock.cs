@@ -1,0 +1,34 @@
+namespace Glyphwell.Platform;
+
+/// <summary>The device's clocks: local calendar time and a monotonic real-time counter.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+    double RealtimeSinceStartup { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+
+    public DateTime Now => DateTime.Now;
+    public double RealtimeSinceStartup => _watch.Elapsed.TotalSeconds;
+}
+
+/// <summary>A clock that moves only when told to, for tests and scripted runs.</summary>
+public sealed class ManualClock : IClock
+{
+    public ManualClock(DateTime start)
+    {
+        Now = start;
+    }
+
+    public DateTime Now { get; set; }
+    public double RealtimeSinceStartup { get; set; }
+
+    public void Advance(double seconds)
+    {
+        Now = Now.AddSeconds(seconds);
+        RealtimeSinceStartup += seconds;
+    }
+}

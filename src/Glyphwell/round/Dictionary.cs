@@ -1,0 +1,79 @@
+using Glyphwell.Platform;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Round;
+
+/// <summary>
+/// The lasting holder of the word list: loaded once per run, it decides whether a trace is a word and
+/// charges the penalty when it is not.
+/// </summary>
+public sealed class Dictionary : Behaviour
+{
+    private static readonly object CacheLock = new();
+    private static readonly Dictionary<string, Valid_Word_List> Cache = new(StringComparer.Ordinal);
+
+    private sealed class Shared
+    {
+        public Dictionary? Instance;
+    }
+
+    public static Dictionary? Instance
+    {
+        get => GameWorld.Current.State<Shared>().Instance;
+        private set => GameWorld.Current.State<Shared>().Instance = value;
+    }
+
+    public Valid_Word_List VWL { get; set; } = new();
+
+    public const string WordListSetting = "WordListPath";
+
+    /// <summary>Where the game's word file is, unless a setting says otherwise.</summary>
+    public static string DefaultWordListPath => Path.Combine(AppContext.BaseDirectory, "assets", "words", "words.txt");
+
+    public override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.Destroyed)
+        {
+            DestroySelf();
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad();
+        VWL = LoadShared(World.Services.Settings.Get(WordListSetting, DefaultWordListPath), World.Services.Log);
+    }
+
+    /// <summary>
+    /// The lists never change after loading, so every world of this process (tests, a restarted
+    /// game) can share one copy per file.
+    /// </summary>
+    public static Valid_Word_List LoadShared(string path, IDebugLog log)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(path, out var cached)) return cached;
+            try
+            {
+                var list = WordListLoader.Load(path);
+                Cache[path] = list;
+                return list;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Log($"The word list {path} could not be read ({ex.Message}); every traced word will count as incorrect.");
+                return new Valid_Word_List();
+            }
+        }
+    }
+
+    /// <summary>True when the word is listed; otherwise plays the incorrect-word sound and charges 5 points.</summary>
+    public bool Check_Word(string _word)
+    {
+        string word = _word.ToUpperInvariant();
+        if (word.Length > 0 && VWL.ForLetter(word[0]) is { } list && list.Contains(word)) return true;
+
+        Audio_Controller.Instance?.PlaySFX(3);
+        Game_Controller.Incorrect_Word_Count += 1;
+        Game_Controller.Score -= 5;
+        return false;
+    }
+}

@@ -1,0 +1,82 @@
+using Glyphwell.Platform;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Round;
+
+/// <summary>
+/// Follows the primary pointer with the marker whose collider enters the tiles, and submits the
+/// trace when the pointer is released.
+/// </summary>
+public sealed class Mouse_Controller : Behaviour
+{
+    private sealed class Shared
+    {
+        public Mouse_Controller? Instance;
+    }
+
+    public static Mouse_Controller? _Instance
+    {
+        get => GameWorld.Current.State<Shared>().Instance;
+        private set => GameWorld.Current.State<Shared>().Instance = value;
+    }
+
+    public required Node Line_Drawer { get; init; }
+
+    private TrailLine? Trail => Line_Drawer.GetComponentInChildren<TrailLine>();
+
+    public override void Awake()
+    {
+        _Instance = this;
+        Line_Drawer.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        var input = World.Input;
+        if (input.PrimaryDown) Trail?.Clear();
+        if (input.PrimaryHeld)
+        {
+            Line_Drawer.SetActive(true);
+            Line_Drawer.SetWorldCenter(input.Pointer);
+            Trail?.AddPoint(input.Pointer);
+        }
+        if (input.PrimaryUp) MouseButtonUp();
+    }
+
+    /// <summary>Submits the trace: words of three letters or more are looked up and scored.</summary>
+    public void MouseButtonUp()
+    {
+        Line_Drawer.SetActive(false);
+        var round = Game_Controller.Instance;
+        string? word = Game_Controller.Selected_Tiles;
+        if (word == null || round == null) return;
+
+        if (word.Length >= 3 && Dictionary.Instance is { } dictionary && dictionary.Check_Word(word))
+        {
+            if (round.Found_Words_List.Contains(word, StringComparer.Ordinal))
+            {
+                Audio_Controller.Instance?.PlaySFX(5);
+                Game_Controller.Score -= 2;
+                Game_Controller.Duplicate_Word_Count += 1;
+            }
+            else
+            {
+                Audio_Controller.Instance?.PlaySFX(2);
+                round.Add_Found_Word(word);
+                Game_Controller.Correct_Words_Pts += word.Length;
+                Game_Controller.Correct_Words_Count += 1;
+            }
+        }
+        Game_Controller.Selected_Tiles = null;
+        round.ResetTiles();
+        Trail?.Clear();
+    }
+
+    /// <summary>Drops a trace in progress without scoring it (the time ran out under the player's finger).</summary>
+    public void Abandon_Trace()
+    {
+        Game_Controller.Selected_Tiles = null;
+        Game_Controller.Instance?.ResetTiles();
+        Trail?.Clear();
+    }
+}

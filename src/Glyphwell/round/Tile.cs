@@ -1,0 +1,40 @@
+using Glyphwell.Platform;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Round;
+
+/// <summary>A letter slot of the board: entering it with the pointer adds its letter to the trace.</summary>
+public sealed class Tile : Behaviour
+{
+    public static readonly Color32 Entered_Tint = new(160, 160, 160, 255);
+    public static readonly Color32 Normal_Tint = new(255, 255, 255, 255);
+
+    private const float GrownScale = 1.08f;
+
+    public bool Triggered { get; set; }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var round = Game_Controller.Instance;
+        if (round == null || round.Destroyed || !round.Accepting_Traces) return;
+        if (Triggered)
+        {
+            Mouse_Controller._Instance?.MouseButtonUp();
+            return;
+        }
+        string letter = Node.GetComponentInChildren<Label>()?.Text ?? "";
+        Game_Controller.Selected_Tiles = Game_Controller.Selected_Tiles == null ? letter : Game_Controller.Selected_Tiles + letter;
+        Triggered = true;
+        Node.RequireComponent<Image>().Color = Entered_Tint;
+        round.Triggered_Tiles.Add(this);
+        Audio_Controller.Instance?.PlaySFX(0);
+    }
+
+    public override void Update()
+    {
+        // An entered tile grows a little; easing keeps the board from twitching under a fast stroke.
+        float target = Triggered ? GrownScale : 1f;
+        float s = Node.Scale.X + (target - Node.Scale.X) * Math.Min(1f, World.DeltaTime * 20f);
+        Node.Scale = new System.Numerics.Vector3(s, s, 1);
+    }
+}

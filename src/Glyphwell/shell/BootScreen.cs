@@ -1,0 +1,34 @@
+using Glyphwell.Challenges;
+using Glyphwell.Platform;
+using Glyphwell.Round;
+
+namespace Glyphwell.Shell;
+
+/// <summary>The first screen: it creates the lasting controllers and hands over to the start-up choice.</summary>
+public static class BootScreen
+{
+    public const string Name = "Boot";
+
+    /// <summary>A setting that opens a named screen straight after start-up, for trying one screen.</summary>
+    public const string StartSceneSetting = "StartScene";
+
+    public static void Build(Node root, GameWorld world)
+    {
+        UiKit.Background(root);
+        UiKit.Text(root, "Title", "GLYPHWELL", 540, 900, 984, 200, 140, bold: true, color: Palette.Gold);
+        root.Add("Audio", 0, 0, 0, 0).AddComponent(new Audio_Controller());
+        root.Add("Dictionary", 0, 0, 0, 0).AddComponent(new Dictionary());
+        root.Add("Challenge_Tickets", 0, 0, 0, 0).AddComponent(new Challenge_Tickets());
+        root.AddComponent(new Boot_Controller());
+    }
+}
+
+/// <summary>Leaves the first screen for the screen start-up chooses.</summary>
+public sealed class Boot_Controller : Behaviour
+{
+    public override void Start()
+    {
+        string target = World.Services.Settings.Get(BootScreen.StartSceneSetting, "MainMenu");
+        Scene_Manager.Change_Scene(target);
+    }
+}

@@ -1,0 +1,16 @@
+using Glyphwell.Platform;
+
+namespace Glyphwell.Shell;
+
+/// <summary>A screen that is named in the flow but not built yet: its title, a line of text and a way back.</summary>
+public static class PlaceholderScreen
+{
+    public static SceneLayout Layout(string title, Func<string> body, string backTo = "MainMenu") => (root, world) =>
+    {
+        UiKit.Background(root);
+        UiKit.Text(root, "Title", title, 540, 260, 984, 140, UiKit.TitleSize, bold: true);
+        var panel = UiKit.Panel(root, "Panel", 540, 900, 984, 800);
+        UiKit.Text(panel, "Body", body(), 492, 400, 900, 740, UiKit.BodySize + 8, wrap: true);
+        UiKit.Button(root, "Back", "Back", 540, 1600, 600, 140, () => Scene_Manager.Change_Scene(backTo));
+    };
+}

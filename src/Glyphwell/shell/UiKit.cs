@@ -1,0 +1,61 @@
+using System.Numerics;
+using Glyphwell.Platform;
+
+namespace Glyphwell.Shell;
+
+/// <summary>
+/// Builders for the shared look: the night background, rounded panels, labels and buttons. Layouts call
+/// these so screens made at different times still belong together.
+/// </summary>
+public static class UiKit
+{
+    public const float Margin = 48;
+    public const float Radius = 32;
+    public const float BodySize = 44;
+    public const float TitleSize = 96;
+
+    public static Node Background(Node root)
+    {
+        var bg = root.Add("Background", GameWorld.CanvasSize.X / 2, GameWorld.CanvasSize.Y / 2, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
+        bg.AddComponent(new Image { Color = Palette.NightTop, GradientBottom = Palette.NightBottom });
+        return bg;
+    }
+
+    public static Node Panel(Node parent, string name, float x, float y, float w, float h, Color32? color = null)
+    {
+        var panel = parent.Add(name, x, y, w, h);
+        panel.AddComponent(new Image { Color = color ?? Palette.Panel, CornerRadius = Radius, Shadow = true });
+        return panel;
+    }
+
+    public static Label Text(Node parent, string name, string text, float x, float y, float w, float h,
+        float size = BodySize, bool bold = false, Color32? color = null, TextAlign align = TextAlign.Center, bool wrap = false)
+    {
+        var node = parent.Add(name, x, y, w, h);
+        return node.AddComponent(new Label { Text = text, FontSize = size, Bold = bold, Color = color ?? Palette.Text, Align = align, Wrap = wrap });
+    }
+
+    /// <summary>A rounded button with a centred label child named "Text"; clicking it plays the button sound first.</summary>
+    public static Button Button(Node parent, string name, string text, float x, float y, float w, float h,
+        Action onClick, Color32? color = null, float size = 52, bool sound = true)
+    {
+        var node = parent.Add(name, x, y, w, h);
+        node.AddComponent(new Image { Color = color ?? Palette.Button, CornerRadius = Math.Min(Radius, h / 2), Shadow = true });
+        var button = node.AddComponent(new Button());
+        if (sound) button.AddListener(() => Audio_Controller.Instance?.PlaySFX(1));
+        button.AddListener(onClick);
+        var label = node.Add("Text", w / 2, h / 2, w - 32, h - 16);
+        label.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = Palette.Text });
+        return button;
+    }
+
+    /// <summary>A full-screen dimmed layer that keeps the pointer from reaching what is behind it.</summary>
+    public static Node Modal(Node root, string name)
+    {
+        var modal = root.Add(name, GameWorld.CanvasSize.X / 2, GameWorld.CanvasSize.Y / 2, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
+        modal.AddComponent(new Image { Color = Palette.Dim, BlocksPointer = true });
+        return modal;
+    }
+
+    public static Vector2 Center => GameWorld.CanvasSize / 2;
+}
