@@ -23,7 +23,6 @@ internal static class ScoreServerSetup
             .ValidateOnStart();
         services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section);
 
-        services.AddSingleton(time);
         services.AddSingleton(sp => new LeaderboardClock(time, sp.GetRequiredService<IOptions<ClockOptions>>().Value.ResolveZone(time)));
         services.AddSingleton(sp => ScoreStores.Create(
             sp.GetRequiredService<IOptions<StorageOptions>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath));
