@@ -1,0 +1,152 @@
+using System.Net;
+using Glyphwell.Server.Tests.Infrastructure;
+
+namespace Glyphwell.Server.Tests.Http;
+
+public sealed class AccountTests : ServerTest
+{
+    public static TheoryData<string> UnacceptableNames => new()
+    {
+        "Five5",
+        "TwentyCharactersLong",
+        "Tab\tInside",
+        "Line\nFeeds",
+        "Carriage\rReturn",
+        "Bell\u0007Ringer",
+        "Delete\u007fKey",
+        "NextLine\u0085C1",
+    };
+
+    [Theory]
+    [InlineData("Newcomer", "0")]
+    [InlineData("Abcdef", "0")] // 6, the shortest
+    [InlineData("NineteenCharacters", "0")]
+    [InlineData("Taken01", "1")]
+    [InlineData("TAKEN01", "1")] // unique without regard to case
+    [InlineData("Five5", "2")]
+    [InlineData("TwentyCharactersLong", "2")]
+    [InlineData("Tab\tName", "2")]
+    [InlineData("Zoë Ström", "0")]
+    public async Task AvailabilityAnswersZeroOneOrTwo(string name, string expected)
+    {
+        await Register("Taken01");
+
+        Assert.Equal(Ok(expected), await Post("CheckUsernameAvailable", ("name", name)));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnacceptableNames))]
+    public async Task UnacceptableNamesAreRefusedEverywhereAndNeverStored(string name)
+    {
+        var player = await Register();
+
+        Assert.Equal(Ok("2"), await Post("CheckUsernameAvailable", ("name", name)));
+        Assert.Equal(Ok("2"), await Post("Register", ("name", name), ("password", "some-new-player")));
+        Assert.Equal(Ok("2"), await Post("ChangeUsername", player, ("NewUsername", name)));
+        Assert.Equal(Ok(""), await Post("Select_Random_Player_Name", player));
+    }
+
+    [Fact]
+    public async Task RegisteringTheSameNameWithTheSameIdAgainIsSuccess()
+    {
+        var player = await Register("Repeater");
+
+        Assert.Equal(Ok("0"), await Post("Register", player));
+        Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", player));
+    }
+
+    [Theory]
+    [InlineData("Occupied")]
+    [InlineData("OCCUPIED")]
+    public async Task RegisteringANameHeldByAnotherIdIsRefused(string name)
+    {
+        var holder = await Register("Occupied");
+
+        Assert.Equal(Ok("1"), await Post("Register", ("name", name), ("password", "another-player")));
+        Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", holder));
+    }
+
+    [Fact]
+    public async Task AnIdRegisteredUnderANewNameMovesThereWithItsScores()
+    {
+        var before = await Register("OldName1");
+        await Post("SubmitScore", before, ("score", "37"));
+        var after = before with { Name = "NewName1" };
+
+        Assert.Equal(Ok("0"), await Post("Register", after));
+
+        Assert.Equal(Ok("1\t37"), await Post("GetMyAllTimeRank", after));
+        Assert.Equal(Ok("NewName1\t37"), await Get("GetAlltimeScores"));
+        Assert.Equal(Ok("0"), await Post("CheckUsernameAvailable", ("name", "OldName1")));
+        Refused.With(HttpStatusCode.Forbidden, await Post("GetMyAllTimeRank", before));
+    }
+
+    [Fact]
+    public async Task AnIdCannotMoveOntoAnotherPlayersName()
+    {
+        var mover = await Register("Wanderer");
+        await Register("Resident");
+
+        Assert.Equal(Ok("1"), await Post("Register", mover with { Name = "Resident" }));
+        Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", mover));
+    }
+
+    [Fact]
+    public async Task RenameMovesTheAccountAndFreesTheOldName()
+    {
+        var player = await Register("Before01");
+        await Post("SubmitScore", player, ("score", "12"));
+
+        Assert.Equal(Ok("0"), await Post("ChangeUsername", player, ("NewUsername", "After001")));
+
+        var renamed = player with { Name = "After001" };
+        Assert.Equal(Ok("After001\t12"), await Get("GetDailyScores"));
+        Assert.Equal(Ok("1\t12"), await Post("GetMyDailyRank", renamed));
+        Assert.Equal(Ok("0"), await Post("CheckUsernameAvailable", ("name", "Before01")));
+        Assert.Equal(Ok("1"), await Post("CheckUsernameAvailable", ("name", "After001")));
+        Refused.With(HttpStatusCode.Forbidden, await Post("GetMyDailyRank", player));
+    }
+
+    [Theory]
+    [InlineData("Somebody")]
+    [InlineData("somebody")]
+    public async Task RenameOntoAnotherPlayersNameIsRefused(string newName)
+    {
+        var player = await Register("Myself01");
+        await Register("Somebody");
+
+        Assert.Equal(Ok("1"), await Post("ChangeUsername", player, ("NewUsername", newName)));
+        Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", player));
+    }
+
+    [Fact]
+    public async Task RenameMayChangeTheLetterCaseOfOnesOwnName()
+    {
+        var player = await Register("quietone");
+        await Post("SubmitScore", player, ("score", "5"));
+
+        Assert.Equal(Ok("0"), await Post("ChangeUsername", player, ("NewUsername", "QuietOne")));
+
+        Assert.Equal(Ok("QuietOne\t5"), await Get("GetDailyScores"));
+    }
+
+    [Fact]
+    public async Task RenameWithAWrongIdIsForbiddenAndChangesNothing()
+    {
+        var player = await Register("Original");
+
+        Refused.With(HttpStatusCode.Forbidden, await Post("ChangeUsername", player.WithId("not-this-player"), ("NewUsername", "Hijacked")));
+
+        Assert.Equal(Ok("0"), await Post("CheckUsernameAvailable", ("name", "Hijacked")));
+        Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", player));
+    }
+
+    [Fact]
+    public async Task NamesTravelAsUtf8AndComeBackExactly()
+    {
+        var player = await Register("Zoë Ström 🎲");
+        await Post("SubmitScore", player, ("score", "9"));
+
+        Assert.Equal(Ok("Zoë Ström 🎲\t9"), await Get("GetDailyScores"));
+    }
+}

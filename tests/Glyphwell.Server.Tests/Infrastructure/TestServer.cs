@@ -1,0 +1,124 @@
+using System.Net;
+
+namespace Glyphwell.Server.Tests.Infrastructure;
+
+/// <summary>
+/// A real score server on a loopback port with its own SQLite file in a fresh folder, and an
+/// HTTP client that speaks to it the way the game does: URL-encoded forms, answers as text.
+/// </summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    // A Wednesday, well away from both resets; the zone is UTC unless a test says otherwise.
+    public static readonly DateTimeOffset DefaultNow = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+
+    readonly RunningScoreServer _server;
+    int _players;
+
+    TestServer(RunningScoreServer server, PinnedClock clock, string folder)
+    {
+        _server = server;
+        Clock = clock;
+        Folder = folder;
+        Http = new HttpClient { BaseAddress = new Uri(server.BaseAddress + "/") };
+    }
+
+    public PinnedClock Clock { get; }
+
+    public string Folder { get; }
+
+    public HttpClient Http { get; }
+
+    public Uri BaseAddress => _server.BaseAddress;
+
+    public static async Task<TestServer> StartAsync(Func<ScoreServerSettings, ScoreServerSettings>? adjust = null, string? folder = null)
+    {
+        folder ??= Directory.CreateTempSubdirectory("glyphwell-server-test-").FullName;
+        var clock = new PinnedClock(DefaultNow);
+        var settings = new ScoreServerSettings
+        {
+            DataFolder = folder,
+            Clock = clock,
+            TimeZone = "UTC",
+            RateLimits = new RateLimitOptions { Enabled = false },
+        };
+        var server = await ScoreServer.StartAsync(adjust?.Invoke(settings) ?? settings);
+        return new TestServer(server, clock, folder);
+    }
+
+    public async Task<Answer> PostAsync(string file, params (string Field, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Field, f.Value)));
+        return await SendAsync(new HttpRequestMessage(HttpMethod.Post, Path(file)) { Content = content });
+    }
+
+    public Task<Answer> PostAsync(string file, TestPlayer player, params (string Field, string Value)[] fields) =>
+        PostAsync(file, [.. player.Identity, .. fields]);
+
+    public Task<Answer> GetAsync(string file) => SendAsync(new HttpRequestMessage(HttpMethod.Get, Path(file)));
+
+    public async Task<Answer> SendAsync(HttpRequestMessage request)
+    {
+        using (request)
+        using (var response = await Http.SendAsync(request))
+        {
+            return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync(),
+                response.Content.Headers.ContentType?.ToString(), response.Headers.RetryAfter?.Delta);
+        }
+    }
+
+    /// <summary>Registers a new player (a fresh name unless given) and checks that it worked.</summary>
+    public async Task<TestPlayer> RegisterAsync(string? name = null)
+    {
+        var player = new TestPlayer(name ?? $"Player{Interlocked.Increment(ref _players):D3}", $"player-id-{Guid.NewGuid():N}");
+        var answer = await PostAsync("Register", player);
+        Assert.Equal(Answer.Ok("0"), answer);
+        return player;
+    }
+
+    public static string Path(string file) => $"Tallyhub/{file}.php";
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is not worth failing a test over.
+        }
+    }
+}
+
+/// <summary>What one request got back.</summary>
+internal sealed record Answer(HttpStatusCode Status, string Body, string? ContentType = null, TimeSpan? RetryAfter = null)
+{
+    public static Answer Ok(string body) => new(HttpStatusCode.OK, body, "text/plain; charset=utf-8");
+
+    // Equality on what a client reads; the Retry-After header is asserted where it matters.
+    public bool Equals(Answer? other) =>
+        other is not null && Status == other.Status && Body == other.Body && ContentType == other.ContentType;
+
+    public override int GetHashCode() => HashCode.Combine(Status, Body, ContentType);
+}
+
+/// <summary>A registered player: a display name and the player id sent as "password".</summary>
+internal sealed record TestPlayer(string Name, string Id)
+{
+    public (string, string)[] Identity => [("name", Name), ("password", Id)];
+
+    public TestPlayer WithId(string id) => this with { Id = id };
+}
+
+internal static class Refused
+{
+    /// <summary>A refusal: the status, and a short plain text saying why.</summary>
+    public static void With(HttpStatusCode status, Answer answer)
+    {
+        Assert.Equal(status, answer.Status);
+        Assert.Equal("text/plain; charset=utf-8", answer.ContentType);
+        Assert.InRange(answer.Body.Length, 1, 80);
+    }
+}

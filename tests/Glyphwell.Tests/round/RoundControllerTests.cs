@@ -1,0 +1,280 @@
+using Glyphwell.Challenges;
+using Glyphwell.Platform;
+using Glyphwell.Round;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Tests.Round;
+
+public class RoundControllerTests
+{
+    private static string Letters(IEnumerable<string> set) => string.Concat(set);
+
+    [Fact]
+    public void TheDealUsesEightyTwoDistinctPoolEntriesInThePoolsProportions()
+    {
+        using var game = new TestGame(seed: 7).Open("Main");
+        var round = game.Round;
+        var full = LetterPool.NewPool();
+
+        Assert.Equal(41, round.TileSet1.Count);
+        Assert.Equal(41, round.TileSet2.Count);
+        Assert.Same(round.Tiles, round.Tiles_2nd);
+        Assert.Equal(full.Count - 82, round.Tiles.Count);
+        // Whatever was dealt plus what is left is exactly the pool: no entry was used twice.
+        var dealtAndLeft = round.TileSet1.Concat(round.TileSet2).Concat(round.Tiles).OrderBy(x => x, StringComparer.Ordinal);
+        Assert.Equal(full.OrderBy(x => x, StringComparer.Ordinal), dealtAndLeft);
+        Assert.All(Enumerable.Range(0, 41), i => Assert.Equal(round.TileSet1[i], game.SlotLetter(i)));
+    }
+
+    [Fact]
+    public void TheLetterPoolIsUpperCaseSingleLettersAndFeedsTwoBoards()
+    {
+        var pool = LetterPool.NewPool();
+        Assert.True(pool.Count >= 82);
+        Assert.All(pool, l => Assert.Matches("^[A-Z]$", l));
+        // Vowels make up roughly two fifths of English text; a pool far from that makes poor boards.
+        double vowels = pool.Count(l => "AEIOU".Contains(l)) / (double)pool.Count;
+        Assert.InRange(vowels, 0.33, 0.45);
+    }
+
+    [Fact]
+    public void AChallengerRoundHandsOverBothSetsAsOneEightyTwoLetterGrid()
+    {
+        using var game = new TestGame(seed: 3);
+        game.Boot();
+        Game_Mode.CurrentMode = Mode.Challenger;
+        game.World.LoadScene("Main");
+        var round = game.Round;
+        Assert.Equal(Letters(round.TileSet1) + Letters(round.TileSet2), Create_Challenge.Grid);
+        Assert.Equal(82, Create_Challenge.Grid.Length);
+
+        // The opponent plays exactly that board, before and after the shuffle.
+        string grid = Create_Challenge.Grid;
+        game.OpenRoundOn(grid);
+        Assert.Equal(grid[..41], string.Concat(Enumerable.Range(0, 41).Select(game.SlotLetter)));
+        game.Round.Shuffle_Tiles_Called();
+        Assert.Equal(grid[41..82], string.Concat(Enumerable.Range(0, 41).Select(game.SlotLetter)));
+    }
+
+    [Fact]
+    public void ImportUsesExactlyTheFirstEightyTwoCharacters()
+    {
+        string grid = new string('A', 41) + new string('B', 41) + "CCCC";
+        using var game = new TestGame().OpenRoundOn(grid);
+        Assert.Equal(new string('A', 41), Letters(game.Round.TileSet1));
+        Assert.Equal(new string('B', 41), Letters(game.Round.TileSet2));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(81)]
+    public void AShortGridDoesNotStartTheRound(int length)
+    {
+        using var game = new TestGame().OpenRoundOn(new string('A', length));
+        Assert.False(game.Round.Start_Timer);
+        game.RunFor(70);
+        Assert.Equal("Main", game.SceneName);
+        Assert.Contains(game.Log.Lines, l => l.Contains("cannot start"));
+    }
+
+    [Fact]
+    public void AModeOutsideTheEnumerationDealsNothingAndNeverEnds()
+    {
+        using var game = new TestGame().Boot();
+        Game_Mode.CurrentMode = (Mode)5;
+        game.World.LoadScene("Main");
+        game.RunFor(70);
+        Assert.Equal("Main", game.SceneName);
+        Assert.Empty(game.Round.TileSet1);
+        Assert.False(game.Round.Start_Timer);
+        Assert.Equal("60", game.Round.Timer_Txt.Text);
+    }
+
+    [Fact]
+    public void AFirstLaunchGoesToTheTutorialWithoutDealingOrResetting()
+    {
+        using var game = new TestGame(tutorialPlayed: false).Boot();
+        Game_Controller.Score = 17;
+        game.World.LoadScene("Main");
+        Assert.Equal("Tutorial", game.World.PendingScene);
+        game.Frame();
+        Assert.Equal("Tutorial", game.SceneName);
+        Assert.Equal(17, Game_Controller.Score);
+        Assert.False(game.Round.Start_Timer);
+        Assert.Empty(game.Round.TileSet1);
+    }
+
+    [Fact]
+    public void TheShuffleShowsTheSecondSetHidesItsButtonAndKeepsTimeAndScore()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT", secondSet: "DOG"));
+        game.TraceWord("CAT");
+        game.RunFor(5);
+        float left = game.Round.Timer_Count;
+        var shuffle = game.World.FindWithTag("Shuffle Button").Single();
+
+        game.Click(shuffle);
+
+        Assert.Equal("D", game.SlotLetter(0));
+        Assert.False(shuffle.ActiveSelf);
+        Assert.Equal(3, Game_Controller.Score);
+        Assert.InRange(game.Round.Timer_Count, left - 0.1f, left);
+        Assert.Equal(Audio_Controller.Instance!.SFX_Clip[4].Name, game.Source("sfx").Clip?.Name);
+        Assert.True(game.Source("timer").IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(60.0f, 0.25f)]
+    [InlineData(45.0f, 0.25f)]
+    [InlineData(44.99f, 0.5f)]
+    [InlineData(30.0f, 0.5f)]
+    [InlineData(29.99f, 0.75f)]
+    [InlineData(15.0f, 0.75f)]
+    [InlineData(14.99f, 1.0f)]
+    [InlineData(0.01f, 1.0f)]
+    public void TheTickingGetsLouderInQuarters(float left, float volume)
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"));
+        game.Round.Timer_Count = left;
+        game.Frame(0f);
+        Assert.Equal(volume, game.Source("timer").Volume);
+    }
+
+    [Theory]
+    [InlineData(59.98f, "60")]
+    [InlineData(2.5f, "2")]
+    [InlineData(3.5f, "4")]
+    [InlineData(0.49f, "0")]
+    [InlineData(0.5f, "0")]
+    [InlineData(1.5f, "2")]
+    public void TheLabelRoundsHalvesToEven(float left, string shown)
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"));
+        game.Round.Timer_Count = left;
+        game.Frame(0f);
+        Assert.Equal(shown, game.Round.Timer_Txt.Text);
+    }
+
+    [Fact]
+    public void TheLabelKeepsTheLastValueShownBeforeTheTimeRanOut()
+    {
+        using var game = new TestGame(configure: s => ((FixedNetwork)s.Network).Online = false).OpenRoundOn(Grids.Make("CAT"), Mode.Standard);
+        game.Frame();
+        Assert.Equal("60", game.Round.Timer_Txt.Text);
+        game.Round.Timer_Count = 0.3f;
+        game.Frame(0.2f);
+        Assert.Equal("0", game.Round.Timer_Txt.Text);
+        game.Frame(0.2f);
+        Assert.False(game.Round.Start_Timer);
+        Assert.Equal("0", game.Round.Timer_Txt.Text);
+        Assert.False(game.Source("timer").IsPlaying);
+    }
+
+    [Fact]
+    public void AStandardRoundOnlineEndsOnTheResults()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Standard);
+        game.TraceWord("CAT");
+        game.RunFor(61);
+        Assert.Equal("Results", game.SceneName);
+        Assert.Equal(3, Game_Controller.Score);
+        // The finished round stays readable for the results screen.
+        Assert.Equal(new[] { "CAT" }, Game_Controller.Instance!.Found_Words_List);
+    }
+
+    [Fact]
+    public void AStandardRoundOfflineShowsThePanelAndBothButtonsLeadToTheResults()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Standard);
+        game.Network.Online = false;
+        game.RunFor(61);
+        var panel = game.Round.NoInternetPanel;
+        Assert.Equal("Main", game.SceneName);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Game_Controller.NoInternetScoreMessage, panel.GetChild(1).GetComponent<Label>()!.Text);
+        Assert.Equal("Continue", panel.GetChild(3).GetComponentInChildren<Label>()!.Text);
+
+        // A retry while still offline shows the same panel again.
+        game.Click(panel.GetChild(2));
+        Assert.Equal("Main", game.SceneName);
+        Assert.True(panel.ActiveSelf);
+
+        game.Network.Online = true;
+        game.Click(panel.GetChild(2));
+        Assert.Equal("Results", game.SceneName);
+    }
+
+    [Fact]
+    public void ContinueFromTheOfflinePanelLeadsToTheResults()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Standard);
+        game.Network.Online = false;
+        game.RunFor(61);
+        game.Click(game.Round.NoInternetPanel.GetChild(3));
+        Assert.Equal("Results", game.SceneName);
+    }
+
+    [Fact]
+    public void AChallengerRoundOfflineRefundsTheTicketOrRetriesWithTheFinishedScore()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("XQC"), Mode.Challenger);
+        game.Network.Online = false;
+        game.TraceWord("XQC");
+        game.RunFor(61);
+        var panel = game.Round.NoInternetPanel;
+        Assert.Equal(Game_Controller.NoInternetChallengeMessage, panel.GetChild(1).GetComponent<Label>()!.Text);
+        Assert.Equal("-5", Create_Challenge.ChallengerScore);
+        Assert.Equal("Give up", panel.GetChild(3).GetComponentInChildren<Label>()!.Text);
+
+        game.Network.Online = true;
+        game.Click(panel.GetChild(2));
+        Assert.Equal("Results_Challenge", game.SceneName);
+        Assert.Equal(1, Create_Challenge.SentCount);
+        Assert.Equal("-5", Create_Challenge.ChallengerScore);
+    }
+
+    [Fact]
+    public void TheRefundGivesOneTicketBackAndLandsOnTheLobby()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Challenger);
+        game.Network.Online = false;
+        game.RunFor(61);
+        game.Click(game.Round.NoInternetPanel.GetChild(3));
+        Assert.Equal(1, Challenge_Tickets.Instance!.Refunded);
+        Assert.Equal("Challenges", game.SceneName);
+        Assert.Equal(0, Create_Challenge.SentCount);
+    }
+
+    [Fact]
+    public void AnOpponentRoundSendsItsScoreWithoutAskingTheNetwork()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("XQC"));
+        game.Network.Online = false;
+        game.TraceWord("XQC");
+        game.RunFor(61);
+        Assert.Equal(-5, SendChallengeResultToDB.OpponentScore);
+        Assert.Equal(new[] { 1 }, SendChallengeResultToDB.Sent);
+        Assert.Equal("Results_Challenge", game.SceneName);
+    }
+
+    [Fact]
+    public void TheTutorialButtonAbandonsTheRoundAndStopsTheTicking()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"));
+        Assert.True(game.Source("timer").IsPlaying);
+        game.Click("Tutorial Button");
+        Assert.Equal("Tutorial", game.SceneName);
+        Assert.False(game.Source("timer").IsPlaying);
+    }
+
+    [Fact]
+    public void TheDefaultSkinsAreAppliedAndKeptForLaterRounds()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"));
+        Assert.NotNull(Scene_Manager.Selected_Board_Type_Sprite);
+        Assert.Same(Scene_Manager.Selected_Board_Type_Sprite, game.Round.Board_Sprite_Holder.Sprite);
+        Assert.Same(Scene_Manager.Selected_Tile_Sprite, game.Slot(0).GetComponent<Image>()!.Sprite);
+        // Letters are never invisible on the default skin, even before the tile selector has been opened.
+        Assert.NotEqual(0, game.Slot(0).GetComponentInChildren<Label>()!.Color.A);
+    }
+}
