@@ -27,6 +27,7 @@ public static class ScoreServer
 
         // The host program's own appsettings and environment are not this server's settings.
         builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         builder.Logging.ClearProviders();
         settings.Logging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls(settings.ListenUrl);

@@ -1,7 +1,7 @@
 namespace Glyphwell.Server;
 
 /// <summary>How to run an embedded score server (see <see cref="ScoreServer.StartAsync"/>).</summary>
-public sealed class ScoreServerSettings
+public sealed record ScoreServerSettings
 {
     /// <summary>Folder of the SQLite file; created when missing. Required unless <see cref="ConnectionString"/> is set.</summary>
     public string DataFolder { get; init; } = "";

@@ -12,11 +12,13 @@ internal sealed class TestServer : IAsyncDisposable
     public static readonly DateTimeOffset DefaultNow = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
 
     readonly RunningScoreServer _server;
+    readonly bool _ownsFolder;
     int _players;
 
-    TestServer(RunningScoreServer server, PinnedClock clock, string folder)
+    TestServer(RunningScoreServer server, PinnedClock clock, string folder, bool ownsFolder)
     {
         _server = server;
+        _ownsFolder = ownsFolder;
         Clock = clock;
         Folder = folder;
         Http = new HttpClient { BaseAddress = new Uri(server.BaseAddress + "/") };
@@ -30,8 +32,10 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress => _server.BaseAddress;
 
+    /// <summary>Starts a server on <paramref name="folder"/>, or on a fresh folder that goes with the server.</summary>
     public static async Task<TestServer> StartAsync(Func<ScoreServerSettings, ScoreServerSettings>? adjust = null, string? folder = null)
     {
+        var ownsFolder = folder is null;
         folder ??= Directory.CreateTempSubdirectory("glyphwell-server-test-").FullName;
         var clock = new PinnedClock(DefaultNow);
         var settings = new ScoreServerSettings
@@ -42,7 +46,7 @@ internal sealed class TestServer : IAsyncDisposable
             RateLimits = new RateLimitOptions { Enabled = false },
         };
         var server = await ScoreServer.StartAsync(adjust?.Invoke(settings) ?? settings);
-        return new TestServer(server, clock, folder);
+        return new TestServer(server, clock, folder, ownsFolder);
     }
 
     public async Task<Answer> PostAsync(string file, params (string Field, string Value)[] fields)
@@ -75,15 +79,42 @@ internal sealed class TestServer : IAsyncDisposable
         return player;
     }
 
+    /// <summary>Everything the given players could read back, to show that a refused request stored nothing.</summary>
+    public async Task<string> SnapshotAsync(params TestPlayer[] players)
+    {
+        var parts = new List<string>();
+        foreach (var board in new[] { "GetDailyScores", "GetWeeklyScores", "GetAlltimeScores" })
+        {
+            parts.Add((await GetAsync(board)).Body);
+        }
+
+        foreach (var player in players)
+        {
+            parts.Add((await PostAsync("Get_My_Challenges", player)).Body);
+            parts.Add((await PostAsync("GetMyAllTimeRank", player)).Body);
+            parts.Add((await PostAsync("Select_Random_Player_Name", player)).Body);
+        }
+
+        return string.Join('|', parts);
+    }
+
     public static string Path(string file) => $"Tallyhub/{file}.php";
 
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         await _server.DisposeAsync();
+        if (_ownsFolder)
+        {
+            DeleteFolder(Folder);
+        }
+    }
+
+    public static void DeleteFolder(string folder)
+    {
         try
         {
-            Directory.Delete(Folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (IOException)
         {

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using Glyphwell.Platform;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// Drives the game from a script instead of the mouse, one command after another, so a run in a real
+/// window is repeatable. Coordinates are on the 1080×1920 canvas.
+/// </summary>
+public sealed class Autoplay
+{
+    private readonly Queue<(int Line, string[] Words)> _commands = new();
+    private int _waitFrames;
+
+    public Autoplay(IEnumerable<string> lines)
+    {
+        int n = 0;
+        foreach (string raw in lines)
+        {
+            n++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            _commands.Enqueue((n, line.Split(' ', 2 + 1, StringSplitOptions.RemoveEmptyEntries)));
+        }
+    }
+
+    public static Autoplay Load(string path) => new(File.ReadAllLines(path));
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Screenshots and state dumps asked for by this frame's commands, taken after it is drawn.</summary>
+    public List<string> Screenshots { get; } = new();
+    public List<string> Dumps { get; } = new();
+
+    /// <summary>Applies commands to this frame's input until one of them takes up the frame.</summary>
+    public void Step(InputState input, GameWorld world)
+    {
+        if (_waitFrames > 0)
+        {
+            _waitFrames--;
+            return;
+        }
+        while (_commands.Count > 0)
+        {
+            var (line, w) = _commands.Dequeue();
+            try
+            {
+                if (Apply(w, input, world)) return;
+            }
+            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or InvalidOperationException)
+            {
+                throw new InvalidOperationException($"Autoplay line {line} (\"{string.Join(' ', w)}\"): {ex.Message}", ex);
+            }
+        }
+        Finished = true;
+    }
+
+    private bool Apply(string[] w, InputState input, GameWorld world)
+    {
+        switch (w[0])
+        {
+            case "move":
+                input.Pointer = new Vector2(Float(w[1]), Float(w[2]));
+                return true;
+            case "press":
+                input.PrimaryDown = true;
+                input.PrimaryHeld = true;
+                return true;
+            case "release":
+                input.PrimaryHeld = false;
+                input.PrimaryUp = true;
+                return true;
+            case "click":
+                var node = world.FindByName(string.Join(' ', w.Skip(1))) ?? throw new InvalidOperationException($"no node named {string.Join(' ', w.Skip(1))} on {world.SceneName}");
+                input.Pointer = node.WorldCenter;
+                input.PrimaryDown = true;
+                input.PrimaryHeld = true;
+                _commands.Enqueue((0, new[] { "release" }));
+                RotateToFront();
+                return true;
+            case "wait":
+                _waitFrames = Math.Max(0, (int)Math.Round(Float(w[1]) * 60) - 1);
+                return true;
+            case "frames":
+                _waitFrames = Math.Max(0, int.Parse(w[1], CultureInfo.InvariantCulture) - 1);
+                return true;
+            case "key":
+                input.KeysDown.Add(w[1]);
+                return true;
+            case "type":
+                input.Typed = w.Length > 1 ? string.Join(' ', w.Skip(1)) : "";
+                return true;
+            case "screenshot":
+                Screenshots.Add(w[1]);
+                return true;
+            case "dump":
+                Dumps.Add(w[1]);
+                return false;
+            case "quit":
+                _commands.Clear();
+                Finished = true;
+                return true;
+            default:
+                throw new FormatException($"unknown command {w[0]}");
+        }
+    }
+
+    /// <summary>Moves the command just queued at the back to the front, so a click's release comes next.</summary>
+    private void RotateToFront()
+    {
+        var items = _commands.ToList();
+        _commands.Clear();
+        _commands.Enqueue(items[^1]);
+        foreach (var item in items.Take(items.Count - 1)) _commands.Enqueue(item);
+    }
+
+    private static float Float(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Glyphwell.Platform;
+using Glyphwell.Shell;
+using Raylib_cs;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// The desktop platform: a resizable window showing the portrait canvas letterboxed, the mouse as the
+/// finger, Raylib audio when a device opens and silence when not, and the frame loop.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float FixedStep = 1f / 60f;
+
+    private readonly CommandLine _commandLine;
+    private readonly InputState _input = new();
+    private FontSet? _fonts;
+    private TextureCache? _textures;
+    private RaylibAudio? _raylibAudio;
+    private HttpClientHttp? _http;
+    private bool _windowOpen;
+    private GameWorld? _world;
+
+    public DesktopHost(CommandLine commandLine)
+    {
+        _commandLine = commandLine;
+    }
+
+    public int Run()
+    {
+        string dataDir = _commandLine.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        var log = new FileLog(Path.Combine(dataDir, "glyphwell.log"));
+        log.Log($"Starting Glyphwell with data folder {dataDir}");
+
+        Autoplay? autoplay = null;
+        if (_commandLine.Autoplay is { } script)
+        {
+            try
+            {
+                autoplay = Autoplay.Load(script);
+            }
+            catch (IOException ex)
+            {
+                Console.Error.WriteLine($"Cannot read the autoplay script: {ex.Message}");
+                return 2;
+            }
+        }
+
+        OpenWindow();
+        var services = MakeServices(dataDir, log);
+        var world = new GameWorld(services);
+        _world = world;
+        GameScenes.RegisterAll(world);
+        if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
+        if (_commandLine.Scene is { } scene)
+        {
+            if (!world.Scenes.Contains(scene))
+            {
+                Console.Error.WriteLine($"There is no screen named \"{scene}\". Screens: {string.Join(", ", world.Scenes.Names.Order())}");
+                return 2;
+            }
+            services.Settings.Set(BootScreen.StartSceneSetting, scene);
+        }
+
+        var renderer = new Renderer(_fonts!, _textures!);
+        world.LoadScene(BootScreen.Name);
+        int exitCode = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !services.App.QuitRequested)
+            {
+                float dt = autoplay != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), 0.1f);
+                if (autoplay != null)
+                {
+                    autoplay.Step(_input, world);
+                }
+                else
+                {
+                    SampleInput();
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+
+                world.Tick(dt, _input, () => DrawFrame(world, renderer));
+
+                if (autoplay != null)
+                {
+                    foreach (string shot in autoplay.Screenshots)
+                    {
+                        if (!ScreenCapture.SavePng(shot)) log.Log($"Screenshot {shot} could not be written.");
+                    }
+                    autoplay.Screenshots.Clear();
+                    foreach (string dump in autoplay.Dumps) StateDump.Write(dump, world);
+                    autoplay.Dumps.Clear();
+                    if (autoplay.Finished) break;
+                }
+            }
+        }
+        catch (InvalidOperationException ex) when (autoplay != null)
+        {
+            log.Log(ex.Message);
+            exitCode = 3;
+        }
+        finally
+        {
+            services.Prefs.Flush();
+            if (_commandLine.DumpState is { } dumpPath) StateDump.Write(dumpPath, world);
+            world.Dispose();
+        }
+        return exitCode;
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_commandLine.WindowWidth, _commandLine.WindowHeight, "Glyphwell");
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (_commandLine.Fullscreen) Raylib.ToggleFullscreen();
+        _windowOpen = true;
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        _textures = new TextureCache();
+    }
+
+    private Services MakeServices(string dataDir, IDebugLog log)
+    {
+        var clock = new SystemClock();
+        IAudioBackend audio = new SilentAudio(clock);
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            _raylibAudio = new RaylibAudio();
+            audio = _raylibAudio;
+        }
+        else
+        {
+            log.Log("No audio device could be opened; the game runs silent.");
+        }
+
+        var settings = new GameSettings();
+        foreach (var (key, value) in _commandLine.Settings) settings.Set(key, value);
+
+        _http = new HttpClientHttp(action => _world?.Post(action));
+        var services = new Services
+        {
+            Prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log),
+            Clock = clock,
+            Rng = new SystemRng(_commandLine.Seed),
+            Network = new FixedNetwork(_commandLine.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork),
+            App = new DesktopAppInfo(log),
+            Log = log,
+            Audio = audio,
+            Http = _http,
+            DataFolder = dataDir,
+            Settings = settings,
+        };
+        return services;
+    }
+
+    /// <summary>Where the canvas sits in the window: its scale and the letterbox offset.</summary>
+    private static (float Scale, Vector2 Offset) CanvasPlacement()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = Math.Min(w / GameWorld.CanvasSize.X, h / GameWorld.CanvasSize.Y);
+        var offset = new Vector2((w - GameWorld.CanvasSize.X * scale) / 2, (h - GameWorld.CanvasSize.Y * scale) / 2);
+        return (scale, offset);
+    }
+
+    private void SampleInput()
+    {
+        var (scale, offset) = CanvasPlacement();
+        _input.Pointer = (Raylib.GetMousePosition() - offset) / scale;
+        _input.PrimaryDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _input.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _input.PrimaryUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _input.Wheel = Raylib.GetMouseWheelMove();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _input.KeysDown.Add(KeyNames.Name((KeyboardKey)key));
+        }
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 0 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        }
+        _input.Typed = typed.ToString();
+    }
+
+    private static void DrawFrame(GameWorld world, Renderer renderer)
+    {
+        var (scale, offset) = CanvasPlacement();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(10, 12, 24, 255));
+        var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
+        Raylib.BeginMode2D(camera);
+        Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
+        renderer.Draw(world);
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _http?.Dispose();
+        _raylibAudio?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        if (_windowOpen)
+        {
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Glyphwell.Platform;
+using Raylib_cs;
+using PImage = Glyphwell.Platform.Image;
+using PColor = Glyphwell.Platform.Color32;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// Draws the node trees onto the canvas. It only reads the game's state: hover and press feedback
+/// are drawn from the widgets' flags, never written back.
+/// </summary>
+public sealed class Renderer
+{
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+
+    public Renderer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw(GameWorld world)
+    {
+        foreach (var root in world.DrawRoots) DrawNode(root, Vector2.One);
+    }
+
+    private void DrawNode(Node node, Vector2 feedbackScale)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+
+        var button = node.GetComponent<Button>();
+        if (button is { Pressed: true }) feedbackScale *= 0.96f;
+
+        var (topLeft, size) = node.WorldRect;
+        var center = topLeft + size / 2;
+        // Press feedback shrinks the whole button, label included, about its own centre.
+        if (feedbackScale != Vector2.One)
+        {
+            size *= feedbackScale;
+            topLeft = center - size / 2;
+        }
+        var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
+
+        foreach (var component in node.Components)
+        {
+            if (!component.Enabled) continue;
+            switch (component)
+            {
+                case PImage image:
+                    DrawImage(image, rect, button);
+                    break;
+                case Label label:
+                    DrawLabel(label, rect, node.WorldScale.Y * feedbackScale.Y);
+                    break;
+                case TrailLine trail:
+                    DrawTrail(trail);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider, rect);
+                    break;
+                case Toggle toggle:
+                    DrawToggle(toggle, rect);
+                    break;
+                case InputField field:
+                    DrawInputField(field, rect, node.WorldScale.Y);
+                    break;
+            }
+        }
+
+        foreach (var child in node.Children) DrawNode(child, feedbackScale);
+    }
+
+    private static Color C(PColor c) => new(c.R, c.G, c.B, c.A);
+
+    private void DrawImage(PImage image, Rectangle rect, Button? button)
+    {
+        var color = image.Color;
+        if (button != null && button.Hovered && button.Interactable) color = color.Lerp(new PColor(0, 0, 0, color.A), 0.15f);
+        if (button != null && !button.Interactable) color = color.WithAlpha((byte)(color.A / 2));
+
+        if (image.Shadow && color.A > 0)
+        {
+            var shadow = new Rectangle(rect.X, rect.Y + 10, rect.Width, rect.Height);
+            DrawRounded(shadow, image.CornerRadius, new Color(0, 0, 0, 70));
+        }
+
+        if (image.Sprite is { } sprite)
+        {
+            var texture = _textures.Get(sprite);
+            var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+            if (sprite.SliceBorder > 0)
+            {
+                var patch = new NPatchInfo
+                {
+                    Source = source, Left = sprite.SliceBorder, Top = sprite.SliceBorder,
+                    Right = sprite.SliceBorder, Bottom = sprite.SliceBorder, Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0, C(color));
+            }
+            else
+            {
+                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, C(color));
+            }
+        }
+        else if (image.GradientBottom is { } bottom && image.CornerRadius <= 0)
+        {
+            Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height), C(color), C(bottom));
+        }
+        else if (color.A > 0)
+        {
+            DrawRounded(rect, image.CornerRadius, C(color));
+        }
+
+        if (image.Outline is { } outline)
+        {
+            float roundness = Roundness(rect, image.CornerRadius);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, 4, C(outline));
+        }
+    }
+
+    private static float Roundness(Rectangle rect, float radius)
+    {
+        float shortSide = Math.Min(rect.Width, rect.Height);
+        return shortSide <= 0 ? 0 : Math.Clamp(radius * 2 / shortSide, 0, 1);
+    }
+
+    private static void DrawRounded(Rectangle rect, float radius, Color color)
+    {
+        if (radius <= 0) Raylib.DrawRectangleRec(rect, color);
+        else Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), 12, color);
+    }
+
+    private void DrawLabel(Label label, Rectangle rect, float scale)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.A == 0) return;
+        var font = label.Bold ? _fonts.Bold : _fonts.Regular;
+        float size = label.FontSize * scale;
+        var lines = TextLayout.Lines(label, rect.Width, rect.Height, size, (s, fs) => Raylib.MeasureTextEx(font, s, fs, 0).X, out size);
+        float lineHeight = size * TextLayout.LineSpacing;
+
+        if (label.Columns > 1)
+        {
+            DrawColumns(label, lines, rect, font, size, lineHeight);
+            return;
+        }
+
+        float blockHeight = lines.Count * lineHeight;
+        float y = label.VerticalAlign switch
+        {
+            TextAlign.Left => rect.Y,
+            TextAlign.Right => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2,
+        };
+        foreach (string line in lines)
+        {
+            float width = Raylib.MeasureTextEx(font, line, size, 0).X;
+            float x = label.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) / 2,
+            };
+            Raylib.DrawTextEx(font, line, new Vector2(x, y + (lineHeight - size) / 2), size, 0, C(label.Color));
+            y += lineHeight;
+        }
+    }
+
+    private static void DrawColumns(Label label, List<string> lines, Rectangle rect, Font font, float size, float lineHeight)
+    {
+        int rows = Math.Max(1, (int)(rect.Height / lineHeight));
+        int capacity = rows * label.Columns;
+        int end = Math.Max(0, lines.Count - label.ScrollBack);
+        int start = Math.Max(0, end - capacity);
+        // Keep whole rows stable as the list grows: start on a column boundary.
+        if (end > capacity) start = ((end - capacity + rows - 1) / rows) * rows;
+        float columnWidth = rect.Width / label.Columns;
+        for (int i = start; i < end; i++)
+        {
+            int k = i - start;
+            int col = k / rows, row = k % rows;
+            if (col >= label.Columns) break;
+            float fit = size;
+            while (fit > 12 && Raylib.MeasureTextEx(font, lines[i], fit, 0).X > columnWidth - 12) fit -= 2;
+            Raylib.DrawTextEx(font, lines[i], new Vector2(rect.X + col * columnWidth, rect.Y + row * lineHeight), fit, 0, C(label.Color));
+        }
+    }
+
+    private static void DrawTrail(TrailLine trail)
+    {
+        var points = trail.Points;
+        if (points.Count == 0) return;
+        var color = C(trail.Color);
+        for (int i = 1; i < points.Count; i++)
+        {
+            Raylib.DrawLineEx(points[i - 1], points[i], trail.Width, color);
+            Raylib.DrawCircleV(points[i], trail.Width / 2, color);
+        }
+        Raylib.DrawCircleV(points[0], trail.Width / 2, color);
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle rect)
+    {
+        float trackHeight = Math.Min(18, rect.Height / 3);
+        var track = new Rectangle(rect.X, rect.Y + (rect.Height - trackHeight) / 2, rect.Width, trackHeight);
+        DrawRounded(track, trackHeight / 2, C(Shell.Palette.PanelDeep));
+        var filled = track with { Width = track.Width * slider.Normalized };
+        DrawRounded(filled, trackHeight / 2, C(Shell.Palette.Accent));
+        float knobX = rect.X + rect.Width * slider.Normalized;
+        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2 + 4), rect.Height / 2.6f, new Color(0, 0, 0, 60));
+        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2), rect.Height / 2.6f, C(Shell.Palette.Text));
+    }
+
+    private static void DrawToggle(Toggle toggle, Rectangle rect)
+    {
+        var on = toggle.IsOn;
+        var track = C(on ? Shell.Palette.Accent : Shell.Palette.PanelDeep);
+        DrawRounded(rect, rect.Height / 2, track);
+        float r = rect.Height / 2 - 8;
+        float x = on ? rect.X + rect.Width - rect.Height / 2 : rect.X + rect.Height / 2;
+        Raylib.DrawCircleV(new Vector2(x, rect.Y + rect.Height / 2), r, C(Shell.Palette.Text));
+    }
+
+    private void DrawInputField(InputField field, Rectangle rect, float scale)
+    {
+        DrawRounded(rect, 24, C(Shell.Palette.PanelDeep));
+        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 24), 12, 4, C(field.Focused ? Shell.Palette.Gold : Shell.Palette.Button));
+        bool empty = field.Text.Length == 0;
+        string text = empty ? field.Placeholder : field.Text;
+        float size = 52 * scale;
+        var color = empty ? Shell.Palette.TextMuted : Shell.Palette.Text;
+        float width = Raylib.MeasureTextEx(_fonts.Regular, text, size, 0).X;
+        while (size > 16 && width > rect.Width - 48)
+        {
+            size -= 2;
+            width = Raylib.MeasureTextEx(_fonts.Regular, text, size, 0).X;
+        }
+        var pos = new Vector2(rect.X + 24, rect.Y + (rect.Height - size) / 2);
+        Raylib.DrawTextEx(_fonts.Regular, text, pos, size, 0, C(color));
+        if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
+        {
+            float caretX = pos.X + (empty ? 0 : width) + 4;
+            Raylib.DrawRectangleRec(new Rectangle(caretX, pos.Y, 4, size), C(Shell.Palette.Gold));
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Text.Json;
+using Glyphwell.Platform;
+using Glyphwell.Round;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>Writes what a scripted run left behind, as JSON, so an outside test can check it.</summary>
+public static class StateDump
+{
+    public static void Write(string path, GameWorld world)
+    {
+        var round = Game_Controller.Instance;
+        var data = new Dictionary<string, object?>
+        {
+            ["scene"] = world.SceneName,
+            ["frame"] = world.FrameCount,
+            ["score"] = Game_Controller.Score,
+            ["correctWordsCount"] = Game_Controller.Correct_Words_Count,
+            ["correctWordsPts"] = Game_Controller.Correct_Words_Pts,
+            ["duplicateWordCount"] = Game_Controller.Duplicate_Word_Count,
+            ["incorrectWordCount"] = Game_Controller.Incorrect_Word_Count,
+            ["selectedTiles"] = Game_Controller.Selected_Tiles,
+            ["foundWords"] = round?.Found_Words_List.ToArray() ?? Array.Empty<string>(),
+            ["tileSet1"] = round != null ? string.Concat(round.TileSet1) : "",
+            ["tileSet2"] = round != null ? string.Concat(round.TileSet2) : "",
+            ["timerCount"] = round?.Timer_Count,
+            ["startTimer"] = round?.Start_Timer,
+            ["mode"] = Game_Mode.CurrentMode.ToString(),
+            ["tutorialPlayed"] = world.Services.Prefs.GetInt("Tutorial_Played"),
+        };
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(data, new JsonSerializerOptions { WriteIndented = true }));
+    }
+}

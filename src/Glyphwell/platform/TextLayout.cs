@@ -1,0 +1,61 @@
+namespace Glyphwell.Platform;
+
+/// <summary>
+/// Breaks a label into lines that fit its rectangle: explicit line breaks always, word wrap when
+/// the label asks for it, and otherwise a smaller font until the widest line fits.
+/// </summary>
+public static class TextLayout
+{
+    public const float MinimumScale = 0.45f;
+    public const float LineSpacing = 1.15f;
+
+    /// <param name="measure">Width of a text at a font size.</param>
+    /// <param name="fittedSize">The font size the lines were fitted at.</param>
+    public static List<string> Lines(Label label, float width, float height, float size, Func<string, float, float> measure, out float fittedSize)
+    {
+        var paragraphs = label.Text.Replace("\r", "").Split('\n').Select(l => l.TrimEnd()).ToList();
+        if (label.Columns > 1)
+        {
+            fittedSize = size;
+            return paragraphs.Where(p => p.Length > 0).ToList();
+        }
+        while (paragraphs.Count > 1 && paragraphs[^1].Length == 0) paragraphs.RemoveAt(paragraphs.Count - 1);
+
+        float min = size * MinimumScale;
+        while (true)
+        {
+            var lines = label.Wrap ? Wrap(paragraphs, width, size, measure) : paragraphs;
+            bool fits = lines.All(l => measure(l, size) <= width) && lines.Count * size * LineSpacing <= height + 0.5f;
+            if (fits || size <= min)
+            {
+                fittedSize = size;
+                return lines;
+            }
+            size = Math.Max(min, size * 0.92f);
+        }
+    }
+
+    private static List<string> Wrap(List<string> paragraphs, float width, float size, Func<string, float, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in paragraphs)
+        {
+            string current = "";
+            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && measure(candidate, size) > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            lines.Add(current);
+        }
+        return lines;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Net;
+using Glyphwell.Server.Tests.Infrastructure;
+
+namespace Glyphwell.Server.Tests.Http;
+
+public sealed class HostingTests
+{
+    [Fact]
+    public async Task HealthzAnswersWhileTheDatabaseDoes()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var answer = await server.Http.GetAsync("healthz");
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("Healthy", await answer.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task TheBasePathIsPartOfTheBaseAddress()
+    {
+        await using var server = await TestServer.StartAsync(s => s with { BasePath = "games/glyphwell/" });
+
+        Assert.Equal($"{server.BaseAddress.Scheme}://{server.BaseAddress.Authority}/games/glyphwell", server.BaseAddress.ToString());
+        Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("GetTime")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
+        using var root = new HttpClient { BaseAddress = new Uri($"{server.BaseAddress.Scheme}://{server.BaseAddress.Authority}/") };
+        Assert.Equal(HttpStatusCode.NotFound, (await root.GetAsync("Tallyhub/GetTime.php")).StatusCode);
+    }
+
+    [Fact]
+    public async Task TheServerListensOnLoopbackOnAPortOfItsOwn()
+    {
+        await using var first = await TestServer.StartAsync();
+        await using var second = await TestServer.StartAsync();
+
+        Assert.Equal("127.0.0.1", first.BaseAddress.Host);
+        Assert.NotEqual(0, first.BaseAddress.Port);
+        Assert.NotEqual(first.BaseAddress.Port, second.BaseAddress.Port);
+    }
+
+    [Fact]
+    public async Task AccountsScoresAndChallengesOutliveARestart()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphwell-server-test-").FullName;
+        try
+        {
+            TestPlayer player;
+            string listing;
+            await using (var before = await TestServer.StartAsync(folder: folder))
+            {
+                player = await before.RegisterAsync("Survivor");
+                var opponent = await before.RegisterAsync("Opponent1");
+                await before.PostAsync("SubmitScore", player, ("score", "64"));
+                await before.PostAsync("Create_Challenge", player, ("created", "then"), ("opponentName", opponent.Name),
+                    ("grid", ChallengeTests.Grid), ("challengerScore", "64"));
+                listing = (await before.PostAsync("Get_My_Challenges", player)).Body;
+            }
+
+            await using var after = await TestServer.StartAsync(folder: folder);
+
+            Assert.Equal(Answer.Ok("1\t64"), await after.PostAsync("GetMyAllTimeRank", player));
+            Assert.Equal(Answer.Ok(listing), await after.PostAsync("Get_My_Challenges", player));
+            Assert.Equal(Answer.Ok("1"), await after.PostAsync("Register", player with { Id = "somebody-else" }));
+        }
+        finally
+        {
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public async Task GetEndpointsTakeNoForm()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        Assert.Equal(Answer.Ok(""), await server.GetAsync("GetAlltimeScores"));
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await server.PostAsync("GetAlltimeScores")).Status);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Net;
+using Glyphwell.Server.Tests.Infrastructure;
+
+namespace Glyphwell.Server.Tests.Http;
+
+/// <summary>Buckets that never refill within a test, so that no test depends on timing.</summary>
+public sealed class RateLimitTests
+{
+    static readonly TimeSpan Never = TimeSpan.FromHours(1);
+
+    [Fact]
+    public async Task SubmissionsArePerPlayerAndRefusedWithRetryAfter()
+    {
+        await using var server = await Start(perPlayer: 2, perAddress: 1000);
+        var player = await server.RegisterAsync("Eager001");
+        var other = await server.RegisterAsync("Patient1");
+        await server.PostAsync("SubmitScore", player, ("score", "1"));
+        await server.PostAsync("SubmitScore", player, ("score", "2"));
+
+        var refused = await server.PostAsync("SubmitScore", player, ("score", "3"));
+
+        Refused.With(HttpStatusCode.TooManyRequests, refused);
+        Assert.NotNull(refused.RetryAfter);
+        Assert.True(refused.RetryAfter >= TimeSpan.FromSeconds(1));
+        Assert.Equal(Answer.Ok("1\t2"), await server.PostAsync("GetMyDailyRank", player));
+        Assert.Equal(Answer.Ok("0"), await server.PostAsync("SubmitScore", other, ("score", "9")));
+        // Reading is not a submission.
+        Assert.Equal(Answer.Ok("2\t2"), await server.PostAsync("GetMyDailyRank", player));
+    }
+
+    [Fact]
+    public async Task EveryRequestCountsAgainstTheAddressButHealthChecksDoNot()
+    {
+        await using var server = await Start(perPlayer: 1000, perAddress: 3);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("GetTime")).Status);
+        }
+
+        var refused = await server.GetAsync("GetDailyScores");
+
+        Refused.With(HttpStatusCode.TooManyRequests, refused);
+        Assert.NotNull(refused.RetryAfter);
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
+    }
+
+    static Task<TestServer> Start(int perPlayer, int perAddress) => TestServer.StartAsync(s => s with
+    {
+        RateLimits = new RateLimitOptions
+        {
+            Enabled = true,
+            PerPlayer = new() { TokenLimit = perPlayer, TokensPerPeriod = 1, ReplenishmentPeriod = Never },
+            PerAddress = new() { TokenLimit = perAddress, TokensPerPeriod = 1, ReplenishmentPeriod = Never },
+        },
+    });
+}
