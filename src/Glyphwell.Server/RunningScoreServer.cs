@@ -5,17 +5,26 @@ public sealed class RunningScoreServer : IAsyncDisposable
 {
     readonly WebApplication _app;
 
-    internal RunningScoreServer(WebApplication app, Uri baseAddress)
+    internal RunningScoreServer(WebApplication app, string listening, string basePath)
     {
         _app = app;
-        BaseAddress = baseAddress;
+        ClientBaseAddress = listening.TrimEnd('/') + basePath;
+        BaseAddress = new Uri(ClientBaseAddress + "/");
     }
 
     /// <summary>
-    /// The base address clients use: the endpoints are at this address followed by
-    /// <c>/Tallyhub/</c>, the endpoint's name and <c>.php</c>. It has no trailing slash.
+    /// The server's address with its base path, always ending in a slash, so that
+    /// <c>new Uri(BaseAddress, "Tallyhub/Register.php")</c> is an endpoint and an
+    /// <see cref="HttpClient.BaseAddress"/> can be set to it as it is.
     /// </summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>
+    /// The same address as the game's score-server setting spells it: no trailing slash, so
+    /// that the address followed by <c>/Tallyhub/</c>, the endpoint's name and <c>.php</c> is
+    /// the endpoint (for example <c>http://127.0.0.1:40123</c>).
+    /// </summary>
+    public string ClientBaseAddress { get; }
 
     internal IServiceProvider Services => _app.Services;
 

@@ -63,6 +63,6 @@ public static class ScoreServer
 
         var listening = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         var basePath = new ApiOptions { BasePath = settings.BasePath }.NormalizedBasePath;
-        return new RunningScoreServer(app, new Uri(listening.TrimEnd('/') + basePath));
+        return new RunningScoreServer(app, listening, basePath);
     }
 }

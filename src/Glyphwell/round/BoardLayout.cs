@@ -14,6 +14,12 @@ public static class BoardLayout
 
     public static int SlotCount => RowLengths.Sum();
 
+    /// <summary>The board's top-left corner on the canvas: centred, below the timer bar.</summary>
+    public static Vector2 Origin => new(540 - BoardSize.X / 2, 300);
+
+    /// <summary>Where a slot's centre is on the canvas, for scripted input.</summary>
+    public static Vector2 SlotOnCanvas(int slot) => Origin + SlotCenters().ElementAt(slot);
+
     public static Vector2 BoardSize => new(RowLengths.Max() * Cell, RowLengths.Length * Cell);
 
     /// <summary>Slot centres in board space (origin at the board's top-left), in slot order.</summary>

@@ -18,7 +18,8 @@ public static class MainScreen
         var timer = timerPanel.Add("Timer", 150, 85, 280, 160).AddComponent(new Label { Text = "60", FontSize = 130, Bold = true, Color = Palette.Text });
 
         var boardSize = BoardLayout.BoardSize;
-        var board = root.Add("Board", 540, 300 + boardSize.Y / 2, boardSize.X + 48, boardSize.Y + 48);
+        var boardCenter = BoardLayout.Origin + boardSize / 2;
+        var board = root.Add("Board", boardCenter.X, boardCenter.Y, boardSize.X + 48, boardSize.Y + 48);
         var boardImage = board.AddComponent(new Image { Color = Color32.White, CornerRadius = UiKit.Radius, Shadow = true });
         var tileHolder = board.Add("Tile_Holder", board.Size.X / 2, board.Size.Y / 2, boardSize.X, boardSize.Y);
         int i = 0;

@@ -21,7 +21,8 @@ public sealed class HostingTests
     {
         await using var server = await TestServer.StartAsync(s => s with { BasePath = "games/glyphwell/" });
 
-        Assert.Equal($"{server.BaseAddress.Scheme}://{server.BaseAddress.Authority}/games/glyphwell", server.BaseAddress.ToString());
+        Assert.Equal($"http://127.0.0.1:{server.BaseAddress.Port}/games/glyphwell/", server.BaseAddress.ToString());
+        Assert.Equal($"http://127.0.0.1:{server.BaseAddress.Port}/games/glyphwell", server.ClientBaseAddress);
         Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("GetTime")).Status);
         Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
         using var root = new HttpClient { BaseAddress = new Uri($"{server.BaseAddress.Scheme}://{server.BaseAddress.Authority}/") };
@@ -37,6 +38,9 @@ public sealed class HostingTests
         Assert.Equal("127.0.0.1", first.BaseAddress.Host);
         Assert.NotEqual(0, first.BaseAddress.Port);
         Assert.NotEqual(first.BaseAddress.Port, second.BaseAddress.Port);
+        Assert.Equal($"http://127.0.0.1:{first.BaseAddress.Port}", first.ClientBaseAddress);
+        using var client = new HttpClient();
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(first.ClientBaseAddress + "/Tallyhub/GetTime.php")).StatusCode);
     }
 
     [Fact]

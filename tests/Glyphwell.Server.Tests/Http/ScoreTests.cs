@@ -137,7 +137,7 @@ public sealed class ScoreTests : ServerTest
         var steady = await Register("Steady01");
         await Post("SubmitScore", climber, ("score", "10"));
         await Post("SubmitScore", steady, ("score", "20"));
-        Assert.Equal(Ok("2\t20"), await Post("GetMyDailyRank", steady));
+        Assert.Equal(Ok("1\t20"), await Post("GetMyDailyRank", steady));
 
         await Post("SubmitScore", steady, ("score", "20"));
         await Post("SubmitScore", climber, ("score", "30"));

@@ -21,7 +21,7 @@ internal sealed class TestServer : IAsyncDisposable
         _ownsFolder = ownsFolder;
         Clock = clock;
         Folder = folder;
-        Http = new HttpClient { BaseAddress = new Uri(server.BaseAddress + "/") };
+        Http = new HttpClient { BaseAddress = server.BaseAddress };
     }
 
     public PinnedClock Clock { get; }
@@ -31,6 +31,8 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     public Uri BaseAddress => _server.BaseAddress;
+
+    public string ClientBaseAddress => _server.ClientBaseAddress;
 
     /// <summary>Starts a server on <paramref name="folder"/>, or on a fresh folder that goes with the server.</summary>
     public static async Task<TestServer> StartAsync(Func<ScoreServerSettings, ScoreServerSettings>? adjust = null, string? folder = null)

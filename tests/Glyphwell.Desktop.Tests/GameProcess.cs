@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Glyphwell.Desktop.Tests;
+
+/// <summary>Starts the real game executable in a window (under Xvfb when there is no display) and waits for it.</summary>
+public static class GameProcess
+{
+    public static string ExecutablePath
+    {
+        get
+        {
+            // tests/Glyphwell.Desktop.Tests/bin/<Configuration>/net10.0 → src/Glyphwell.Desktop/bin/<Configuration>/net10.0
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            string configuration = here.Parent!.Name;
+            string root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
+            return Path.Combine(root, "src", "Glyphwell.Desktop", "bin", configuration, "net10.0", "Glyphwell.Desktop.dll");
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Output, JsonElement? State);
+
+    public static Result Run(string workDir, string script, params string[] extraArgs)
+    {
+        Directory.CreateDirectory(workDir);
+        string scriptPath = Path.Combine(workDir, "script.txt");
+        File.WriteAllText(scriptPath, script);
+        string statePath = Path.Combine(workDir, "state.json");
+
+        var args = new List<string> { ExecutablePath, "--data-dir", Path.Combine(workDir, "data"), "--autoplay", scriptPath, "--dump-state", statePath };
+        args.AddRange(extraArgs);
+
+        bool needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo(needsXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (needsXvfb)
+        {
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        foreach (string a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not finish its script in three minutes.");
+        }
+        string output = stdout.Result + stderr.Result;
+        JsonElement? state = File.Exists(statePath) ? JsonDocument.Parse(File.ReadAllText(statePath)).RootElement.Clone() : null;
+        return new Result(process.ExitCode, output, state);
+    }
+
+    public static bool CanRun(out string why)
+    {
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        bool hasXvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
+        if (!hasXvfb) why = "no display and no xvfb-run: install xvfb (apt-get install xvfb xauth)";
+        return hasXvfb;
+    }
+}
