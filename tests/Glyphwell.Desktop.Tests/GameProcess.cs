@@ -56,6 +56,17 @@ public static class GameProcess
         return new Result(process.ExitCode, output, state);
     }
 
+    /// <summary>
+    /// Skips on a machine that can open no window, with the reason; CI sets GLYPHWELL_REQUIRE_WINDOW so
+    /// there a missing display fails instead.
+    /// </summary>
+    public static void SkipUnlessWindowCanOpen()
+    {
+        if (CanRun(out string why)) return;
+        if (Environment.GetEnvironmentVariable("GLYPHWELL_REQUIRE_WINDOW") == "1") Assert.Fail(why);
+        Skip.If(true, why);
+    }
+
     public static bool CanRun(out string why)
     {
         why = "";

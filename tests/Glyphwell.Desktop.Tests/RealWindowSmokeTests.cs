@@ -53,10 +53,10 @@ public sealed class RealWindowSmokeTests : IDisposable
         return script.ToString();
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScriptedTraceOnASeededBoardScoresAndIsScreenshotted()
     {
-        Assert.True(GameProcess.CanRun(out string why), why);
+        GameProcess.SkipUnlessWindowCanOpen();
         string[] args = { "--scene", "Main", "--tutorial-played", "--seed", "5", "--window", "540x960" };
 
         var look = GameProcess.Run(Path.Combine(_work, "look"), "frames 3\nquit\n", args);

@@ -1,0 +1,326 @@
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage;
+
+namespace Glyphwell.Server.Tests.Storage;
+
+/// <summary>
+/// What every store must do, whatever its engine. Each engine's test class supplies fresh,
+/// empty databases; every test opens its own.
+/// </summary>
+public abstract class StoreContract : IAsyncLifetime
+{
+    static readonly DateTimeOffset T0 = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+    static readonly BoardPeriod Today = new(Board.Daily, 20261223);
+    static readonly BoardPeriod Tomorrow = new(Board.Daily, 20261224);
+    static readonly BoardPeriod ThisWeek = new(Board.Weekly, 20261219);
+
+    readonly List<IAsyncDisposable> _opened = [];
+
+    /// <summary>A new empty database, and a way to open stores on it.</summary>
+    private protected abstract Task<Func<IScoreStore>> NewDatabaseAsync(List<IAsyncDisposable> cleanUp);
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        for (var i = _opened.Count - 1; i >= 0; i--)
+        {
+            await _opened[i].DisposeAsync();
+        }
+    }
+
+    [SkippableFact]
+    public async Task RegistrationCreatesRetriesMovesAndRefuses()
+    {
+        var store = await FreshStore();
+        var ann = Hash("ann");
+
+        Assert.Equal(RegisterOutcome.Created, await store.RegisterAsync(Account("Annabel", ann), default));
+        Assert.Equal(RegisterOutcome.AlreadyRegistered, await store.RegisterAsync(Account("Annabel", ann), default));
+        Assert.Equal(RegisterOutcome.NameTaken, await store.RegisterAsync(Account("Annabel", Hash("ben")), default));
+        Assert.Equal(RegisterOutcome.NameTaken, await store.RegisterAsync(Account("ANNABEL", Hash("ben")), default));
+        var id = (await store.FindAccountAsync("ANNABEL", default))!.Id;
+
+        Assert.Equal(RegisterOutcome.Moved, await store.RegisterAsync(Account("Annie001", ann), default));
+
+        Assert.Null(await store.FindAccountAsync("ANNABEL", default));
+        Assert.Equal(new[] { (id, "Annie001") }, [Summary(await store.FindAccountAsync("ANNIE001", default))]);
+        Assert.Equal(ann, (await store.FindAccountAsync("ANNIE001", default))!.PlayerHash);
+    }
+
+    [SkippableFact]
+    public async Task ARetryInAnotherLetterCaseKeepsTheAccountAndTakesTheNewSpelling()
+    {
+        var store = await FreshStore();
+        await store.RegisterAsync(Account("quietone", Hash("q")), default);
+        var id = (await store.FindAccountAsync("QUIETONE", default))!.Id;
+
+        Assert.Equal(RegisterOutcome.AlreadyRegistered, await store.RegisterAsync(Account("QuietOne", Hash("q")), default));
+
+        Assert.Equal((id, "QuietOne"), Summary(await store.FindAccountAsync("QUIETONE", default)));
+    }
+
+    [SkippableFact]
+    public async Task RenameTakesOnlyAFreeNameOrOnesOwn()
+    {
+        var store = await FreshStore();
+        var me = await Player(store, "Myself01");
+        await Player(store, "Somebody");
+
+        Assert.Equal(RenameOutcome.NameTaken, await store.RenameAsync(me, "SOMEBODY", "SOMEBODY", default));
+        Assert.Equal(RenameOutcome.Renamed, await store.RenameAsync(me, "MYSELF01", "MYSELF01", default));
+        Assert.Equal(RenameOutcome.Renamed, await store.RenameAsync(me, "Newname1", "NEWNAME1", default));
+
+        Assert.Null(await store.FindAccountAsync("MYSELF01", default));
+        Assert.Equal((me, "Newname1"), Summary(await store.FindAccountAsync("NEWNAME1", default)));
+    }
+
+    [SkippableFact]
+    public async Task EachPeriodKeepsItsOwnBest()
+    {
+        var store = await FreshStore();
+        var player = await Player(store, "Periodic");
+
+        await store.SubmitScoreAsync(player, 30, [Today, ThisWeek], T0, default);
+        await store.SubmitScoreAsync(player, 10, [Today, ThisWeek], T0, default);
+        await store.SubmitScoreAsync(player, 20, [Tomorrow, ThisWeek], T0, default);
+
+        Assert.Equal(new PlayerRank(1, 30), await store.GetRankAsync(player, Today, default));
+        Assert.Equal(new PlayerRank(1, 20), await store.GetRankAsync(player, Tomorrow, default));
+        Assert.Equal(new PlayerRank(1, 30), await store.GetRankAsync(player, ThisWeek, default));
+        Assert.Null(await store.GetRankAsync(player, new BoardPeriod(Board.AllTime, 0), default));
+        Assert.Empty(await store.GetTopAsync(new BoardPeriod(Board.Daily, 20261222), 10, default));
+    }
+
+    [SkippableFact]
+    public async Task TheTopIsBestFirstThenEarliestThenOldestAccount()
+    {
+        var store = await FreshStore();
+        var a = await Player(store, "Account1");
+        var b = await Player(store, "Account2");
+        var c = await Player(store, "Account3");
+        var d = await Player(store, "Account4");
+
+        await store.SubmitScoreAsync(d, 50, [Today], T0, default);
+        await store.SubmitScoreAsync(c, 40, [Today], T0, default);
+        await store.SubmitScoreAsync(b, 40, [Today], T0.AddSeconds(1), default);
+        await store.SubmitScoreAsync(a, 40, [Today], T0.AddSeconds(1), default);
+        await store.SubmitScoreAsync(c, 40, [Today], T0.AddSeconds(9), default);
+
+        Assert.Equal(
+            [new("Account4", 50), new("Account3", 40), new("Account1", 40), new("Account2", 40)],
+            await store.GetTopAsync(Today, 10, default));
+        Assert.Equal([new BoardEntry("Account4", 50), new("Account3", 40)], await store.GetTopAsync(Today, 2, default));
+    }
+
+    [SkippableFact]
+    public async Task RanksAndTopsMatchARecountAfterManySubmissions()
+    {
+        var store = await FreshStore();
+        var players = await Players(store, 30);
+        var random = new Random(5);
+        var expected = new Expected();
+
+        for (var i = 0; i < 400; i++)
+        {
+            var player = players[random.Next(players.Count)];
+            var score = random.Next(0, 60);
+            var periods = random.Next(3) == 0 ? new[] { Tomorrow } : [Today, ThisWeek];
+            var at = T0.AddMilliseconds(i);
+            await store.SubmitScoreAsync(player, score, periods, at, default);
+            expected.Submit(player, score, periods, at);
+        }
+
+        await expected.AssertMatches(store, players, [Today, Tomorrow, ThisWeek]);
+    }
+
+    [SkippableFact]
+    public async Task SubmissionsSideBySideLoseNothing()
+    {
+        var store = await FreshStore();
+        var players = await Players(store, 20);
+        var random = new Random(11);
+        var submissions = Enumerable.Range(0, 300)
+            .Select(i => (Player: players[random.Next(players.Count)], Score: random.Next(0, 40), Order: i))
+            .ToList();
+        var expected = new Expected();
+        foreach (var s in submissions)
+        {
+            // All at one instant, so that arrival order cannot matter to the expected result.
+            expected.Submit(s.Player, s.Score, [Today, ThisWeek], T0);
+        }
+
+        await Parallel.ForEachAsync(submissions, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            async (s, ct) => await store.SubmitScoreAsync(s.Player, s.Score, [Today, ThisWeek], T0, ct));
+
+        await expected.AssertMatches(store, players, [Today, ThisWeek]);
+    }
+
+    [SkippableFact]
+    public async Task OneNameRegisteredSideBySideGoesToOnePlayer()
+    {
+        var store = await FreshStore();
+
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 8)
+            .Select(i => Task.Run(() => store.RegisterAsync(Account("Contested", Hash($"p{i}")), default))));
+
+        Assert.Equal(1, outcomes.Count(o => o == RegisterOutcome.Created));
+        Assert.Equal(7, outcomes.Count(o => o == RegisterOutcome.NameTaken));
+    }
+
+    [SkippableFact]
+    public async Task AChallengeIsAnsweredOnceByItsOpponentAndRemovedByItsChallenger()
+    {
+        var store = await FreshStore();
+        var challenger = await Player(store, "Challenger");
+        var opponent = await Player(store, "Opponent1");
+        var id = await store.CreateChallengeAsync(new(challenger, opponent, "GRID", -7, "when"), default);
+
+        Assert.Equal(new StoredChallenge(id, challenger, opponent, "GRID", ChallengeState.Open), await store.FindChallengeAsync(id, default));
+        Assert.Equal(1, await store.CountOpenChallengesAsync(opponent, default));
+        Assert.False(await store.AnswerChallengeAsync(id, challenger, 5, ChallengeState.Played, default));
+        Assert.True(await store.AnswerChallengeAsync(id, opponent, 25, ChallengeState.Played, default));
+        Assert.False(await store.AnswerChallengeAsync(id, opponent, 99, ChallengeState.Declined, default));
+        Assert.Equal(0, await store.CountOpenChallengesAsync(opponent, default));
+        Assert.Equal(
+            [new ChallengeRecord(id, "Challenger", "Opponent1", -7, 25, ChallengeState.Played, "when")],
+            await store.ListChallengesAsync(challenger, default));
+
+        Assert.False(await store.RemoveChallengeAsync(id, opponent, default));
+        Assert.True(await store.RemoveChallengeAsync(id, challenger, default));
+
+        Assert.Null(await store.FindChallengeAsync(id, default));
+        Assert.Empty(await store.ListChallengesAsync(challenger, default));
+    }
+
+    [SkippableFact]
+    public async Task TheListingIsOwnChallengesInEveryStateAndOpenOnesReceived()
+    {
+        var store = await FreshStore();
+        var me = await Player(store, "Listener");
+        var other = await Player(store, "OtherOne");
+        var third = await Player(store, "ThirdOne");
+        var sentOpen = await store.CreateChallengeAsync(new(me, other, "G1", 1, "c1"), default);
+        var sentPlayed = await store.CreateChallengeAsync(new(me, other, "G2", 2, "c2"), default);
+        var receivedOpen = await store.CreateChallengeAsync(new(other, me, "G3", 3, "c3"), default);
+        var receivedDeclined = await store.CreateChallengeAsync(new(other, me, "G4", 4, "c4"), default);
+        await store.CreateChallengeAsync(new(other, third, "G5", 5, "c5"), default);
+        await store.AnswerChallengeAsync(sentPlayed, other, 8, ChallengeState.Played, default);
+        await store.AnswerChallengeAsync(receivedDeclined, me, 0, ChallengeState.Declined, default);
+
+        Assert.Equal(
+            [
+                new ChallengeRecord(sentOpen, "Listener", "OtherOne", 1, 0, ChallengeState.Open, "c1"),
+                new ChallengeRecord(sentPlayed, "Listener", "OtherOne", 2, 8, ChallengeState.Played, "c2"),
+                new ChallengeRecord(receivedOpen, "OtherOne", "Listener", 3, 0, ChallengeState.Open, "c3"),
+            ],
+            await store.ListChallengesAsync(me, default));
+        Assert.Equal(1, await store.CountOpenChallengesAsync(me, default));
+    }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(90)] // enough accounts to be sampled rather than shuffled
+    public async Task RandomNamesAreDistinctOthersAsManyAsThereAreUpToTheCount(int others)
+    {
+        var store = await FreshStore();
+        var me = await Player(store, "Chooser1");
+        var names = (await Players(store, others)).Count == others ? Enumerable.Range(0, others).Select(NameOf).ToHashSet() : [];
+
+        for (var draw = 0; draw < 10; draw++)
+        {
+            var picked = await store.PickOtherNamesAsync(me, 4, default);
+            Assert.Equal(Math.Min(4, others), picked.Count);
+            Assert.Equal(picked.Count, picked.Distinct().Count());
+            Assert.Subset(names, picked.ToHashSet());
+        }
+    }
+
+    [SkippableFact]
+    public async Task OpeningAnExistingDatabaseKeepsItsData()
+    {
+        var open = await NewDatabase();
+        var first = await Open(open);
+        var player = await Player(first, "Survivor");
+        await first.SubmitScoreAsync(player, 12, [Today], T0, default);
+
+        var second = await Open(open);
+
+        Assert.Equal(new PlayerRank(1, 12), await second.GetRankAsync(player, Today, default));
+        Assert.Equal(RegisterOutcome.NameTaken, await second.RegisterAsync(Account("Survivor", Hash("other")), default));
+    }
+
+    sealed class Expected
+    {
+        readonly Dictionary<(long Player, BoardPeriod Period), (int Score, DateTimeOffset At)> _best = [];
+
+        public void Submit(long player, int score, IEnumerable<BoardPeriod> periods, DateTimeOffset at)
+        {
+            foreach (var period in periods)
+            {
+                if (!_best.TryGetValue((player, period), out var best) || score > best.Score)
+                {
+                    _best[(player, period)] = (score, at);
+                }
+            }
+        }
+
+        public async Task AssertMatches(IScoreStore store, IReadOnlyList<long> players, IEnumerable<BoardPeriod> periods)
+        {
+            foreach (var period in periods)
+            {
+                var scores = _best.Where(b => b.Key.Period == period).ToList();
+                foreach (var player in players)
+                {
+                    var rank = _best.TryGetValue((player, period), out var best)
+                        ? new PlayerRank(1 + scores.Count(s => s.Value.Score > best.Score), best.Score)
+                        : null;
+                    Assert.Equal(rank, await store.GetRankAsync(player, period, default));
+                }
+
+                var top = scores.OrderByDescending(s => s.Value.Score).ThenBy(s => s.Value.At).ThenBy(s => s.Key.Player)
+                    .Take(10).Select(s => new BoardEntry(NameOf(players.ToList().IndexOf(s.Key.Player)), s.Value.Score));
+                Assert.Equal(top, await store.GetTopAsync(period, 10, default));
+            }
+        }
+    }
+
+    async Task<IScoreStore> FreshStore() => await Open(await NewDatabase());
+
+    async Task<Func<IScoreStore>> NewDatabase() => await NewDatabaseAsync(_opened);
+
+    async Task<IScoreStore> Open(Func<IScoreStore> open)
+    {
+        var store = open();
+        _opened.Add(store);
+        await store.InitializeAsync(default);
+        return store;
+    }
+
+    static async Task<long> Player(IScoreStore store, string name)
+    {
+        Assert.Equal(RegisterOutcome.Created, await store.RegisterAsync(Account(name, Hash(name)), default));
+        return (await store.FindAccountAsync(DisplayName.Key(name), default))!.Id;
+    }
+
+    static async Task<List<long>> Players(IScoreStore store, int count)
+    {
+        var ids = new List<long>();
+        for (var i = 0; i < count; i++)
+        {
+            ids.Add(await Player(store, NameOf(i)));
+        }
+
+        return ids;
+    }
+
+    static string NameOf(int index) => $"Player{index:D3}";
+
+    static NewAccount Account(string name, byte[] hash) => new(name, DisplayName.Key(name), hash, T0);
+
+    static byte[] Hash(string id) => PlayerId.Hash(id);
+
+    static (long, string) Summary(Account? account) => (account!.Id, account.Name);
+}
