@@ -31,7 +31,7 @@ public class SaveStateFuzzTests
             "binary formatter's copy" => Oracle.Serialize(Oracle.From(SaveStateSamples.FullyPopulated())),
             _ => throw new ArgumentOutOfRangeException(nameof(seed)),
         };
-        var random = new Random(seed.Length);
+        var random = new Random(20261223);
         var failures = new List<string>();
 
         for (int length = 0; length < valid.Length; length++)

@@ -96,7 +96,8 @@ public class SaveStateOracleTests
     {
         SaveState read = SaveStateReader.Deserialize(Oracle.Serialize(oracleRecord));
 
-        Assert.True(Oracle.Members(expected).SequenceEqual(Oracle.Members(read)), shape);
+        Assert.Equal(Oracle.Members(expected), Oracle.Members(read));
+        _ = shape; // names the row in the test list
     }
 
     [Serializable]

@@ -25,7 +25,8 @@ public class SaveStateReaderTests
     [MemberData(nameof(WhatFollowsTheMessageEnd))]
     public void BytesAfterTheMessageEndAreIgnored(string after, byte[] data)
     {
-        Assert.True(Oracle.Members(SaveStateVectors.SmallRecord()).SequenceEqual(Oracle.Members(SaveStateReader.Deserialize(data))), after);
+        Assert.Equal(Oracle.Members(SaveStateVectors.SmallRecord()), Oracle.Members(SaveStateReader.Deserialize(data)));
+        _ = after; // names the row in the test list
     }
 
     [Fact]
