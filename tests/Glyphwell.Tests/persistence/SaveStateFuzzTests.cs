@@ -18,6 +18,9 @@ public class SaveStateFuzzTests
         typeof(InvalidOperationException),
     ];
 
+    // Record-type bytes, small and extreme numbers: what steers a decoder into other paths.
+    private static readonly byte[] SteeringBytes = [0x00, 0x01, 0x05, 0x06, 0x07, 0x09, 0x0A, 0x0B, 0x0C, 0x0D, 0x0E, 0x0F, 0x10, 0x11, 0x15, 0x7F, 0x80, 0xFF];
+
     public static TheoryData<string> Seeds() => ["small record", "fully populated", "binary formatter's copy"];
 
     [Theory]
@@ -56,9 +59,7 @@ public class SaveStateFuzzTests
         {
             byte[] mangled = valid.ToArray();
             int at = random.Next(mangled.Length);
-            // Record-type bytes, small and extreme numbers: what steers a decoder into other paths.
-            byte[] values = [0x00, 0x01, 0x05, 0x06, 0x07, 0x09, 0x0A, 0x0B, 0x0C, 0x0D, 0x0E, 0x0F, 0x10, 0x11, 0x15, 0x7F, 0x80, 0xFF];
-            mangled[at] = values[random.Next(values.Length)];
+            mangled[at] = SteeringBytes[random.Next(SteeringBytes.Length)];
             Check(mangled, $"byte {at} set to {mangled[at]:X2}", failures);
         }
 
