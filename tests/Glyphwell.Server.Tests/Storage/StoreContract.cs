@@ -44,7 +44,7 @@ public abstract class StoreContract : IAsyncLifetime
         Assert.Equal(RegisterOutcome.Moved, await store.RegisterAsync(Account("Annie001", ann), default));
 
         Assert.Null(await store.FindAccountAsync("ANNABEL", default));
-        Assert.Equal(new[] { (id, "Annie001") }, [Summary(await store.FindAccountAsync("ANNIE001", default))]);
+        Assert.Equal((id, "Annie001"), Summary(await store.FindAccountAsync("ANNIE001", default)));
         Assert.Equal(ann, (await store.FindAccountAsync("ANNIE001", default))!.PlayerHash);
     }
 
@@ -227,7 +227,8 @@ public abstract class StoreContract : IAsyncLifetime
     {
         var store = await FreshStore();
         var me = await Player(store, "Chooser1");
-        var names = (await Players(store, others)).Count == others ? Enumerable.Range(0, others).Select(NameOf).ToHashSet() : [];
+        await Players(store, others);
+        var names = Enumerable.Range(0, others).Select(NameOf).ToHashSet();
 
         for (var draw = 0; draw < 10; draw++)
         {
