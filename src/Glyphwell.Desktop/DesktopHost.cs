@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private HttpClientHttp? _http;
     private bool _windowOpen;
     private GameWorld? _world;
+    private readonly RaylibScreenCapture _capture = new();
 
     public DesktopHost(CommandLine commandLine)
     {
@@ -88,7 +89,7 @@ public sealed class DesktopHost : IDisposable
                 {
                     foreach (string shot in autoplay.Screenshots)
                     {
-                        if (!ScreenCapture.SavePng(shot)) log.Log($"Screenshot {shot} could not be written.");
+                        if (!_capture.SavePng(shot)) log.Log($"Screenshot {shot} could not be written.");
                     }
                     autoplay.Screenshots.Clear();
                     foreach (string dump in autoplay.Dumps) StateDump.Write(dump, world);
@@ -142,6 +143,7 @@ public sealed class DesktopHost : IDisposable
 
         var settings = new GameSettings();
         foreach (var (key, value) in _commandLine.Settings) settings.Set(key, value);
+        if (_commandLine.ScreenshotKey is { } shotKey) settings.Set(ScreenShotCreator.KeySetting, shotKey);
 
         _http = new HttpClientHttp(action => _world?.Post(action));
         var services = new Services
@@ -156,6 +158,7 @@ public sealed class DesktopHost : IDisposable
             Http = _http,
             DataFolder = dataDir,
             Settings = settings,
+            ScreenCapture = _capture,
         };
         return services;
     }

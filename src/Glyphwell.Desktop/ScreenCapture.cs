@@ -1,24 +1,37 @@
+using System.Runtime.InteropServices;
+using Glyphwell.Platform;
 using Raylib_cs;
 
 namespace Glyphwell.Desktop;
 
-/// <summary>Reads the drawn frame back and writes it as a 24-bit RGB PNG.</summary>
-public static class ScreenCapture
+/// <summary>Reads the drawn frame back as 24-bit RGB, after the frame's EndDrawing.</summary>
+public sealed class RaylibScreenCapture : IScreenCapture
 {
-    /// <summary>Call after the frame's EndDrawing, so the picture is the one the player sees.</summary>
-    public static bool SavePng(string path)
+    public unsafe RgbImage? Capture()
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            return Raylib.ExportImage(image, full);
+            var rgb = new byte[image.Width * image.Height * 3];
+            Marshal.Copy((IntPtr)image.Data, rgb, 0, rgb.Length);
+            return new RgbImage(image.Width, image.Height, rgb);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Writes the current frame to a PNG file; used by scripted runs.</summary>
+    public bool SavePng(string path)
+    {
+        var capture = Capture();
+        if (capture == null) return false;
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, PngWriter.EncodeRgb(capture));
+        return true;
     }
 }

@@ -20,6 +20,12 @@ public static class TextLayout
             return paragraphs.Where(p => p.Length > 0).ToList();
         }
         while (paragraphs.Count > 1 && paragraphs[^1].Length == 0) paragraphs.RemoveAt(paragraphs.Count - 1);
+        if (label.Tail)
+        {
+            fittedSize = size;
+            int fit = Math.Max(1, (int)(height / (size * LineSpacing)));
+            return paragraphs.Skip(Math.Max(0, paragraphs.Count - fit)).ToList();
+        }
 
         float min = size * MinimumScale;
         while (true)

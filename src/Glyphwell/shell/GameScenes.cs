@@ -12,7 +12,12 @@ public static class GameScenes
         var s = world.Scenes;
         s.Register(BootScreen.Name, BootScreen.Build);
         s.Register(MainScreen.Name, MainScreen.Build);
-        s.Register("MainMenu", PlaceholderMenu.Build);
+        s.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        s.Register("Google_Loading", LoadingScreen.Build);
+        s.Register("Leaderboards", PlaceholderScreen.Layout("LEADERBOARDS", () => "Daily, weekly and all-time scores will be listed here."));
+        s.Register("Daily_MIssions", PlaceholderScreen.Layout("MISSIONS", () => "Nine daily missions will be waiting here."));
+        s.Register("Cosmetics", PlaceholderScreen.Layout("SKINS", () => "Tile skins, board skins and profile pictures will be chosen here."));
+        s.Register("ChooseDisplayName", PlaceholderScreen.Layout("YOUR NAME", () => "Choose the name other players will see."));
         s.Register("Results", PlaceholderScreen.Layout("RESULTS", () =>
             string.Format(CultureInfo.InvariantCulture, "Score {0}\nWords {1} (+{2})\nRepeats {3}\nMisses {4}",
                 Math.Max(0, Game_Controller.Score), Game_Controller.Correct_Words_Count, Game_Controller.Correct_Words_Pts,
@@ -20,21 +25,5 @@ public static class GameScenes
         s.Register("Results_Challenge", PlaceholderScreen.Layout("CHALLENGE", () => "Your challenge result will appear here.", "Challenges"));
         s.Register("Challenges", PlaceholderScreen.Layout("CHALLENGES", () => "Challenges arrive here."));
         s.Register("Tutorial", PlaceholderScreen.Layout("TUTORIAL", () => "Drag across tiles to spell words.", "MainMenu"));
-    }
-}
-
-/// <summary>The main menu until its own screen lands: play and quit.</summary>
-internal static class PlaceholderMenu
-{
-    public static void Build(Node root, GameWorld world)
-    {
-        UiKit.Background(root);
-        UiKit.Text(root, "Title", "GLYPHWELL", 540, 400, 984, 200, 140, bold: true, color: Palette.Gold);
-        UiKit.Button(root, "Play", "PLAY", 540, 1000, 640, 160, () =>
-        {
-            Game_Mode.CurrentMode = Mode.Standard;
-            Scene_Manager.Change_Scene("Main");
-        }, Palette.AccentDark, 72);
-        UiKit.Button(root, "Quit", "QUIT", 540, 1200, 640, 140, () => world.Services.App.Quit());
     }
 }

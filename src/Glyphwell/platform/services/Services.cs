@@ -12,6 +12,9 @@ public sealed class Services
     public required IAudioBackend Audio { get; init; }
     public required IHttp Http { get; init; }
 
+    /// <summary>Reads back the drawn screen; null where there is no screen.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
+
     /// <summary>Where the player's files live (profile, logs, screenshots, cloud folder by default).</summary>
     public required string DataFolder { get; init; }
 

@@ -18,6 +18,9 @@ public sealed class Label : Component
     /// <summary>For line lists: lay lines out in this many columns, showing the last lines that fit.</summary>
     public int Columns { get; set; } = 1;
 
+    /// <summary>For logs: show only the newest lines that fit, at full size.</summary>
+    public bool Tail { get; set; }
+
     /// <summary>Lines scrolled back from the end of a line list (0 shows the newest).</summary>
     public int ScrollBack { get; set; }
 }

@@ -1,0 +1,11 @@
+using Glyphwell.Platform;
+
+namespace Glyphwell.Shell;
+
+/// <summary>A button's plain screen switch, with the button sound as a separate handler.</summary>
+public sealed class Scene_Change : Component
+{
+    public void ChangeScenePressed(string New_Scene) => Scene_Manager.Change_Scene(New_Scene);
+
+    public void ButtonPressedAudio() => Audio_Controller.Instance?.PlaySFX(1);
+}
