@@ -1,3 +1,6 @@
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage;
+
 namespace Glyphwell.Server;
 
 /// <summary>A started score server; disposing it stops it and closes its database.</summary>
@@ -26,7 +29,9 @@ public sealed class RunningScoreServer : IAsyncDisposable
     /// </summary>
     public string ClientBaseAddress { get; }
 
-    internal IServiceProvider Services => _app.Services;
+    internal IScoreStore Store => _app.Services.GetRequiredService<IScoreStore>();
+
+    internal LeaderboardClock Clock => _app.Services.GetRequiredService<LeaderboardClock>();
 
     public Task StopAsync(CancellationToken ct = default) => _app.StopAsync(ct);
 

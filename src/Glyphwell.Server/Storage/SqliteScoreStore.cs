@@ -1,45 +1,52 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Glyphwell.Server.Storage;
 
 /// <summary>
-/// One SQLite file in WAL mode: reads run side by side on pooled connections, while writes go
-/// one at a time through a single connection, the way SQLite takes them anyway. Queuing them
-/// here instead of in SQLite's busy loop keeps a burst of submissions from spinning on the lock.
+/// One SQLite file in WAL mode. Reads run side by side on pooled connections. SQLite takes one
+/// writer at a time anyway, so writes queue for a single writer connection, which commits
+/// whatever has queued up in one transaction: each write in a savepoint of its own, so one
+/// failing write is undone alone, and each answered only once the commit holding it is done.
 /// </summary>
-internal sealed class SqliteScoreStore(string connectionString) : SqlScoreStore
+internal sealed class SqliteScoreStore : SqlScoreStore
 {
+    // Enough to spread a commit over a burst of submissions, small enough to keep it short.
+    const int MaxWritesPerCommit = 128;
+
     static readonly IReadOnlyList<string> SqliteMigrations =
         Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER"));
 
-    readonly SemaphoreSlim _writeGate = new(1, 1);
-    SqliteConnection? _writer;
+    readonly string _connectionString;
+    readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>(new() { SingleReader = true });
+    readonly Lazy<Task> _writer;
+
+    public SqliteScoreStore(string connectionString)
+    {
+        _connectionString = connectionString;
+        _writer = new(() => Task.Run(WriteLoopAsync));
+    }
 
     protected override IReadOnlyList<string> Migrations => SqliteMigrations;
 
     protected override async ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct)
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         return connection;
     }
 
-    protected override async Task<T> RunWriteTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected override Task<T> RunWriteTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
-        await _writeGate.WaitAsync(ct);
-        try
+        var write = new QueuedWrite<T>(work, ct);
+        if (!_queue.Writer.TryWrite(write))
         {
-            var writer = _writer ??= await OpenWriterAsync(ct);
-            await using var tx = await writer.BeginTransactionAsync(ct);
-            var result = await work(writer, tx);
-            await tx.CommitAsync(ct);
-            return result;
+            throw new ObjectDisposedException(nameof(SqliteScoreStore));
         }
-        finally
-        {
-            _writeGate.Release();
-        }
+
+        _ = _writer.Value;
+        return write.Result;
     }
 
     protected override bool IsUniqueViolation(DbException exception) =>
@@ -47,21 +54,82 @@ internal sealed class SqliteScoreStore(string connectionString) : SqlScoreStore
 
     public override async ValueTask DisposeAsync()
     {
-        await _writeGate.WaitAsync();
-        if (_writer is not null)
+        _queue.Writer.TryComplete();
+        if (_writer.IsValueCreated)
         {
-            await _writer.DisposeAsync();
+            await _writer.Value;
         }
 
         // Pooled connections would keep the file open after the server has stopped.
-        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
-        _writeGate.Dispose();
+        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
     }
 
-    async Task<SqliteConnection> OpenWriterAsync(CancellationToken ct)
+    async Task WriteLoopAsync()
     {
-        var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync(ct);
+        await using var connection = await OpenWriterAsync();
+        var batch = new List<QueuedWrite>(MaxWritesPerCommit);
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            while (batch.Count < MaxWritesPerCommit && _queue.Reader.TryRead(out var write))
+            {
+                if (!write.IsCancelled)
+                {
+                    batch.Add(write);
+                }
+            }
+
+            if (batch.Count > 0)
+            {
+                await CommitAsync(connection, batch);
+                batch.Clear();
+            }
+        }
+    }
+
+    static async Task CommitAsync(SqliteConnection connection, List<QueuedWrite> batch)
+    {
+        try
+        {
+            await using var tx = await connection.BeginTransactionAsync();
+            foreach (var write in batch)
+            {
+                await tx.SaveAsync("write");
+                try
+                {
+                    await write.RunAsync(connection, tx);
+                    await tx.ReleaseAsync("write");
+                }
+                catch (Exception e)
+                {
+                    await tx.RollbackAsync("write");
+                    await tx.ReleaseAsync("write");
+                    write.Fail(e);
+                }
+            }
+
+            await tx.CommitAsync();
+        }
+        catch (Exception e)
+        {
+            // Nothing of this batch is stored, so nothing of it may be answered as done.
+            foreach (var write in batch)
+            {
+                write.Fail(e);
+            }
+
+            return;
+        }
+
+        foreach (var write in batch)
+        {
+            write.Complete();
+        }
+    }
+
+    async Task<SqliteConnection> OpenWriterAsync()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync();
         await using var pragmas = connection.CreateCommand();
         // In WAL mode NORMAL syncs at checkpoints, not at every commit: a committed write
         // survives the server process crashing, and only a power cut can take the last ones.
@@ -71,7 +139,35 @@ internal sealed class SqliteScoreStore(string connectionString) : SqlScoreStore
             PRAGMA foreign_keys = ON;
             PRAGMA busy_timeout = 5000;
             """;
-        await pragmas.ExecuteNonQueryAsync(ct);
+        await pragmas.ExecuteNonQueryAsync();
         return connection;
+    }
+
+    abstract class QueuedWrite
+    {
+        public abstract bool IsCancelled { get; }
+
+        public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
+
+        /// <summary>Called once the commit holding the write is done; a failed write ignores it.</summary>
+        public abstract void Complete();
+
+        public abstract void Fail(Exception e);
+    }
+
+    sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) : QueuedWrite
+    {
+        readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T _value = default!;
+
+        public Task<T> Result => _result.Task;
+
+        public override bool IsCancelled => ct.IsCancellationRequested && _result.TrySetCanceled(ct);
+
+        public override async Task RunAsync(DbConnection connection, DbTransaction tx) => _value = await work(connection, tx);
+
+        public override void Complete() => _result.TrySetResult(_value);
+
+        public override void Fail(Exception e) => _result.TrySetException(e);
     }
 }

@@ -163,5 +163,12 @@ public sealed class TestGame : IDisposable
 
     public SilentAudio.SilentSource Source(string name) => Audio.Sources.Single(s => s.Name == name);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        if (Services.DataFolder.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(Services.DataFolder))
+        {
+            try { Directory.Delete(Services.DataFolder, recursive: true); } catch (IOException) { }
+        }
+    }
 }

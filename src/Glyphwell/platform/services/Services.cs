@@ -25,6 +25,8 @@ public sealed class Services
     public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null)
     {
         var clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+        string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphwell-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         return new Services
         {
             Prefs = new MemoryPrefs(),
@@ -35,7 +37,7 @@ public sealed class Services
             Log = new MemoryLog(),
             Audio = new SilentAudio(clock),
             Http = http ?? new UnreachableHttp(),
-            DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphwell-test-" + Guid.NewGuid().ToString("N")),
+            DataFolder = folder,
         };
     }
 }
