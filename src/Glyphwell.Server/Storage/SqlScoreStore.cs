@@ -104,46 +104,41 @@ internal abstract class SqlScoreStore : IScoreStore
     public Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
         WriteAsync(async (c, tx) =>
         {
-            var counts = new List<(BoardPeriod Period, int Score, int Players)>();
-            foreach (var period in periods)
-            {
-                (string, object?)[] row =
-                [
-                    ("@account", accountId), ("@board", (int)period.Board), ("@period", period.Period),
-                    ("@score", score), ("@at", at.ToUnixTimeMilliseconds()),
-                ];
-                var added = await ExecuteAsync(c, tx, """
-                    INSERT INTO scores (account_id, board, period, score, achieved_at)
-                    VALUES (@account, @board, @period, @score, @at)
-                    ON CONFLICT (account_id, board, period) DO NOTHING
-                    """, ct, row);
-                if (added == 1)
-                {
-                    counts.Add((period, score, 1));
-                    continue;
-                }
+            // One statement for all the periods: a row comes back for each best that was
+            // inserted (previous_score NULL) or raised (previous_score the best it replaced).
+            // Only the number of rows shapes the text; every value is a parameter.
+            (string, object?)[] parameters =
+            [
+                ("@account", accountId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()),
+                .. periods.SelectMany((p, i) => new (string, object?)[] { ($"@board{i}", (int)p.Board), ($"@period{i}", p.Period) }),
+            ];
+            var raised = await QueryAsync(c, tx, $"""
+                INSERT INTO scores (account_id, board, period, score, achieved_at)
+                VALUES {string.Join(", ", periods.Select((_, i) => $"(@account, @board{i}, @period{i}, @score, @at)"))}
+                ON CONFLICT (account_id, board, period) DO UPDATE
+                SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
+                WHERE excluded.score > scores.score
+                RETURNING board, period, previous_score
+                """, r => (Period: new BoardPeriod((Board)r.GetInt32(0), r.GetInt32(1)), Previous: r.IsDBNull(2) ? (int?)null : r.GetInt32(2)),
+                ct, parameters);
 
-                // SET reads the row as it was, so previous_score receives the best being replaced.
-                var replaced = await QueryAsync(c, tx, """
-                    UPDATE scores SET previous_score = score, score = @score, achieved_at = @at
-                    WHERE account_id = @account AND board = @board AND period = @period AND score < @score
-                    RETURNING previous_score
-                    """, r => r.GetInt32(0), ct, row);
-                if (replaced.Count == 1)
-                {
-                    counts.Add((period, replaced[0], -1));
-                    counts.Add((period, score, 1));
-                }
-            }
-
-            // One fixed order of counter rows, so that submissions running side by side on a
-            // shared database never wait for each other in a circle.
-            foreach (var (period, countedScore, players) in counts.OrderBy(x => x.Period.Board).ThenBy(x => x.Period.Period).ThenBy(x => x.Score))
+            var counts = raised.SelectMany(row => row.Previous is { } previous
+                    ? new[] { (row.Period, Score: previous, Players: -1), (row.Period, Score: score, Players: 1) }
+                    : [(row.Period, Score: score, Players: 1)])
+                // One fixed order of counter rows, so that submissions running side by side on
+                // a shared database never wait for each other in a circle.
+                .OrderBy(x => x.Period.Board).ThenBy(x => x.Period.Period).ThenBy(x => x.Score)
+                .ToList();
+            if (counts.Count > 0)
             {
-                await ExecuteAsync(c, tx, """
-                    INSERT INTO score_counts (board, period, score, players) VALUES (@board, @period, @score, @players)
+                await ExecuteAsync(c, tx, $"""
+                    INSERT INTO score_counts (board, period, score, players)
+                    VALUES {string.Join(", ", counts.Select((_, i) => $"(@b{i}, @p{i}, @s{i}, @n{i})"))}
                     ON CONFLICT (board, period, score) DO UPDATE SET players = score_counts.players + excluded.players
-                    """, ct, ("@board", (int)period.Board), ("@period", period.Period), ("@score", countedScore), ("@players", players));
+                    """, ct, [.. counts.SelectMany((x, i) => new (string, object?)[]
+                    {
+                        ($"@b{i}", (int)x.Period.Board), ($"@p{i}", x.Period.Period), ($"@s{i}", x.Score), ($"@n{i}", x.Players),
+                    })]);
             }
 
             return counts.Count;
@@ -238,15 +233,15 @@ internal abstract class SqlScoreStore : IScoreStore
             "DELETE FROM challenges WHERE id = @id AND challenger_id = @me", ct,
             ("@id", challengeId), ("@me", challengerId)) == 1, ct);
 
-    static async Task<Account?> FindAccountAsync(DbConnection c, DbTransaction? tx, string nameKey, CancellationToken ct) =>
+    async Task<Account?> FindAccountAsync(DbConnection c, DbTransaction? tx, string nameKey, CancellationToken ct) =>
         (await QueryAsync(c, tx, "SELECT id, name, player_hash FROM accounts WHERE name_key = @key",
             r => new Account(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2)), ct, ("@key", nameKey))).SingleOrDefault();
 
-    static Task<int> SetNameAsync(DbConnection c, DbTransaction tx, long accountId, string name, string nameKey, CancellationToken ct) =>
+    Task<int> SetNameAsync(DbConnection c, DbTransaction tx, long accountId, string name, string nameKey, CancellationToken ct) =>
         ExecuteAsync(c, tx, "UPDATE accounts SET name = @name, name_key = @key WHERE id = @id", ct,
             ("@name", name), ("@key", nameKey), ("@id", accountId));
 
-    static async Task<IReadOnlyList<string>> ShuffledOthersAsync(DbConnection c, long accountId, int count, CancellationToken ct) =>
+    async Task<IReadOnlyList<string>> ShuffledOthersAsync(DbConnection c, long accountId, int count, CancellationToken ct) =>
         await QueryAsync(c, null, "SELECT name FROM accounts WHERE id <> @me ORDER BY random() LIMIT @count",
             r => r.GetString(0), ct, ("@me", accountId), ("@count", count));
 
@@ -272,11 +267,24 @@ internal abstract class SqlScoreStore : IScoreStore
         return await work(connection);
     }
 
-    static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object? Value)[] parameters)
+    /// <summary>
+    /// A command for <paramref name="sql"/>; an engine may hand out one that it keeps prepared
+    /// and takes back in <see cref="ReturnCommandAsync"/> instead of disposing it.
+    /// </summary>
+    protected virtual DbCommand RentCommand(DbConnection connection, string sql)
     {
         var command = connection.CreateCommand();
-        command.Transaction = tx;
         command.CommandText = sql;
+        return command;
+    }
+
+    protected virtual ValueTask ReturnCommandAsync(DbCommand command) => command.DisposeAsync();
+
+    DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, (string Name, object? Value)[] parameters)
+    {
+        var command = RentCommand(connection, sql);
+        command.Transaction = tx;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -288,29 +296,50 @@ internal abstract class SqlScoreStore : IScoreStore
         return command;
     }
 
-    static async Task<int> ExecuteAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    async Task<int> ExecuteAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
-        await using var command = Command(c, tx, sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct);
+        var command = Command(c, tx, sql, parameters);
+        try
+        {
+            return await command.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            await ReturnCommandAsync(command);
+        }
     }
 
-    static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
-        await using var command = Command(c, tx, sql, parameters);
-        return await command.ExecuteScalarAsync(ct);
+        var command = Command(c, tx, sql, parameters);
+        try
+        {
+            return await command.ExecuteScalarAsync(ct);
+        }
+        finally
+        {
+            await ReturnCommandAsync(command);
+        }
     }
 
-    static async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, CancellationToken ct,
+    async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, CancellationToken ct,
         params (string, object?)[] parameters)
     {
-        await using var command = Command(c, tx, sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        var rows = new List<T>();
-        while (await reader.ReadAsync(ct))
+        var command = Command(c, tx, sql, parameters);
+        try
         {
-            rows.Add(map(reader));
-        }
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var rows = new List<T>();
+            while (await reader.ReadAsync(ct))
+            {
+                rows.Add(map(reader));
+            }
 
-        return rows;
+            return rows;
+        }
+        finally
+        {
+            await ReturnCommandAsync(command);
+        }
     }
 }

@@ -7,8 +7,8 @@ namespace Glyphwell.Server.Storage;
 /// <summary>
 /// One SQLite file in WAL mode. Reads run side by side on pooled connections. SQLite takes one
 /// writer at a time anyway, so writes queue for a single writer connection, which commits
-/// whatever has queued up in one transaction: each write in a savepoint of its own, so one
-/// failing write is undone alone, and each answered only once the commit holding it is done.
+/// whatever has queued up in one transaction and answers each write only once that commit
+/// is done.
 /// </summary>
 internal sealed class SqliteScoreStore : SqlScoreStore
 {
@@ -21,6 +21,11 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     readonly string _connectionString;
     readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>(new() { SingleReader = true });
     readonly Lazy<Task> _writer;
+
+    // Microsoft.Data.Sqlite prepares a command's statements again for every new command
+    // object; the writer runs the same few statements all day, so it keeps them prepared.
+    readonly Dictionary<string, DbCommand> _writerCommands = [];
+    SqliteConnection? _writerConnection;
 
     public SqliteScoreStore(string connectionString)
     {
@@ -49,6 +54,24 @@ internal sealed class SqliteScoreStore : SqlScoreStore
         return write.Result;
     }
 
+    protected override DbCommand RentCommand(DbConnection connection, string sql)
+    {
+        if (connection != _writerConnection)
+        {
+            return base.RentCommand(connection, sql);
+        }
+
+        if (!_writerCommands.TryGetValue(sql, out var command))
+        {
+            _writerCommands[sql] = command = base.RentCommand(connection, sql);
+        }
+
+        return command;
+    }
+
+    protected override ValueTask ReturnCommandAsync(DbCommand command) =>
+        command.Connection == _writerConnection ? ValueTask.CompletedTask : base.ReturnCommandAsync(command);
+
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
 
@@ -66,7 +89,26 @@ internal sealed class SqliteScoreStore : SqlScoreStore
 
     async Task WriteLoopAsync()
     {
-        await using var connection = await OpenWriterAsync();
+        SqliteConnection connection;
+        try
+        {
+            connection = await OpenWriterAsync();
+        }
+        catch (Exception e)
+        {
+            // A file that cannot be opened for writing takes no writes; every one is told why.
+            while (await _queue.Reader.WaitToReadAsync())
+            {
+                while (_queue.Reader.TryRead(out var write))
+                {
+                    write.Fail(e);
+                }
+            }
+
+            return;
+        }
+
+        await using var writer = _writerConnection = connection;
         var batch = new List<QueuedWrite>(MaxWritesPerCommit);
         while (await _queue.Reader.WaitToReadAsync())
         {
@@ -84,46 +126,63 @@ internal sealed class SqliteScoreStore : SqlScoreStore
                 batch.Clear();
             }
         }
+
+        foreach (var command in _writerCommands.Values)
+        {
+            await command.DisposeAsync();
+        }
     }
 
     static async Task CommitAsync(SqliteConnection connection, List<QueuedWrite> batch)
     {
+        var failure = await TryCommitAsync(connection, batch);
+        if (failure is null)
+        {
+            return;
+        }
+
+        if (batch.Count == 1)
+        {
+            batch[0].Fail(failure);
+            return;
+        }
+
+        // One write failed and took the others' transaction down with it (rare: a write is a
+        // few statements that the schema allows). Run each alone, so only that one fails.
+        foreach (var write in batch)
+        {
+            if (await TryCommitAsync(connection, [write]) is { } own)
+            {
+                write.Fail(own);
+            }
+        }
+    }
+
+    /// <summary>Runs the writes in one transaction; on success answers them all, else returns why not.</summary>
+    static async Task<Exception?> TryCommitAsync(SqliteConnection connection, List<QueuedWrite> writes)
+    {
         try
         {
             await using var tx = await connection.BeginTransactionAsync();
-            foreach (var write in batch)
+            foreach (var write in writes)
             {
-                await tx.SaveAsync("write");
-                try
-                {
-                    await write.RunAsync(connection, tx);
-                    await tx.ReleaseAsync("write");
-                }
-                catch (Exception e)
-                {
-                    await tx.RollbackAsync("write");
-                    await tx.ReleaseAsync("write");
-                    write.Fail(e);
-                }
+                await write.RunAsync(connection, tx);
             }
 
             await tx.CommitAsync();
         }
         catch (Exception e)
         {
-            // Nothing of this batch is stored, so nothing of it may be answered as done.
-            foreach (var write in batch)
-            {
-                write.Fail(e);
-            }
-
-            return;
+            return e;
         }
 
-        foreach (var write in batch)
+        // Answered only now: nothing of a batch is done until its commit is.
+        foreach (var write in writes)
         {
             write.Complete();
         }
+
+        return null;
     }
 
     async Task<SqliteConnection> OpenWriterAsync()
@@ -138,6 +197,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             PRAGMA synchronous = NORMAL;
             PRAGMA foreign_keys = ON;
             PRAGMA busy_timeout = 5000;
+            PRAGMA cache_size = -65536;
             """;
         await pragmas.ExecuteNonQueryAsync();
         return connection;
@@ -149,7 +209,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
 
         public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
 
-        /// <summary>Called once the commit holding the write is done; a failed write ignores it.</summary>
+        /// <summary>Called once the commit holding the write is done.</summary>
         public abstract void Complete();
 
         public abstract void Fail(Exception e);

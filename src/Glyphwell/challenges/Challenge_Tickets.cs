@@ -17,6 +17,7 @@ public sealed class Challenge_Tickets : Behaviour
     }
 
     public int Refunded { get; private set; }
+    public int LoginUpdates { get; private set; }
 
     public override void Awake()
     {
@@ -33,5 +34,11 @@ public sealed class Challenge_Tickets : Behaviour
     public void Recharge_Ticket()
     {
         Refunded++;
+    }
+
+    /// <summary>Makes up for the tickets that recharged while the game was closed.</summary>
+    public void UpdateTicketsAtLogin()
+    {
+        LoginUpdates++;
     }
 }

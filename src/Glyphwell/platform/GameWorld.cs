@@ -107,6 +107,7 @@ public sealed class GameWorld : IDisposable
         Input = input ?? Input;
 
         while (_mainThread.TryDequeue(out var work)) Guard("queued work", work);
+        if (Services.GameServices is { } gameServices) Guard("game services", gameServices.OnFrame);
 
         RunPendingAwake();
         Ui.Process(Input);

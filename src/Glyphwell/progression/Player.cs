@@ -1,19 +1,100 @@
 using System.Globalization;
+using Glyphwell.Persistence;
 using Glyphwell.Platform;
 
 namespace Glyphwell.Progression;
 
-/// <summary>The player panel of the main menu: level, experience and best score.</summary>
-public sealed class Player : Behaviour
+/// <summary>The player record's operations: a new player's initial values, the stats update and the menu panel.</summary>
+public static class Player
 {
-    public required Label Level_Text { get; init; }
-    public required Label Stats_Text { get; init; }
+    /// <summary>Whether this device already holds a profile: every created profile has a level of at least 1.</summary>
+    public static bool HasProfile(IPrefs prefs) => prefs.GetInt("_level") > 0;
 
-    public void Update_Player_UI_MainMenu()
+    /// <summary>
+    /// Writes a new player's initial values; uploads them only when asked. With keepExisting, a key the
+    /// device already holds (a tutorial already played, a chosen volume) is left as it is.
+    /// </summary>
+    public static void CreatePlayer(bool upload = true, bool keepExisting = false)
     {
-        var prefs = World.Services.Prefs;
-        Level_Text.Text = "Level " + Math.Max(1, prefs.GetInt("_level")).ToString(CultureInfo.InvariantCulture);
-        Stats_Text.Text = string.Format(CultureInfo.InvariantCulture, "Best {0}   ·   Games {1}",
-            prefs.GetInt("_highScore"), prefs.GetInt("_gamesPlayed"));
+        var store = GameWorld.Current.Services.Prefs;
+        IPrefs prefs = keepExisting ? new OnlyAbsentKeys(store) : store;
+        prefs.SetInt("_Profile_ID", 0);
+        prefs.SetInt("_level", 1);
+        prefs.SetInt("_exp", 0);
+        prefs.SetInt("_expToNextLevel", 100);
+        prefs.SetInt("_longestWordLength", 0);
+        prefs.SetString("_longestWord", "gw");
+        prefs.SetInt("_highScore", 0);
+        prefs.SetInt("_gamesPlayed", 0);
+        prefs.SetInt("_preferredTile", 0);
+        prefs.SetInt("_preferredBoard", 0);
+        prefs.SetInt("8LetterWord", 0);
+        prefs.SetInt("10LetterWord", 0);
+        prefs.SetInt("12LetterWord", 0);
+        prefs.SetInt("Privacy_Policy_Signed", 0);
+        for (int i = 0; i <= 40; i++) prefs.SetString(Key("Tile_Type_", i), i == 0 ? "True" : "False");
+        for (int i = 0; i <= 20; i++) prefs.SetString(Key("Board_Type_", i), i == 0 ? "True" : "False");
+        for (int i = 0; i <= 11; i++) prefs.SetString(Key("Profile_Type_", i), i <= 1 ? "True" : "False");
+        prefs.SetInt("Tutorial_Played", 0);
+        prefs.SetInt("BackgroundMusic", 0);
+        prefs.SetFloat("BackgroundMusicLevel", 0.5f);
+        prefs.SetInt("SFXMusic", 0);
+        prefs.SetFloat("SFXLevel", 0.5f);
+        // The upload goes through the key mirror, so the record sent is the one just written.
+        if (upload) CloudSave.instance?.Save();
     }
+
+    public static void UpdatePlayerStats(int _score, string _longestWord)
+    {
+        var prefs = GameWorld.Current.Services.Prefs;
+        prefs.SetInt("_gamesPlayed", prefs.GetInt("_gamesPlayed") + 1);
+        int exp = prefs.GetInt("_exp") + _score;
+        prefs.SetInt("_exp", exp);
+        if (exp >= prefs.GetInt("_expToNextLevel"))
+        {
+            int level = prefs.GetInt("_level") + 1;
+            prefs.SetInt("_level", level);
+            prefs.SetInt("_expToNextLevel", prefs.GetInt("_expToNextLevel") + 100 * level);
+        }
+        if (_longestWord.Length > prefs.GetInt("_longestWordLength"))
+        {
+            prefs.SetInt("_longestWordLength", _longestWord.Length);
+            prefs.SetString("_longestWord", _longestWord);
+        }
+        if (prefs.GetInt("_highScore") < _score) prefs.SetInt("_highScore", _score);
+    }
+
+    /// <summary>Fills the panel tagged "Player": picture with level, name, longest word, games, high score.</summary>
+    public static void Update_Player_UI_MainMenu()
+    {
+        var world = GameWorld.Current;
+        var panel = world.FindWithTag("Player").FirstOrDefault();
+        if (panel == null) return;
+        var prefs = world.Services.Prefs;
+        var picture = panel.GetChild(0);
+        var pictures = SkinCatalog.ProfilePictures;
+        int id = prefs.GetInt("_Profile_ID");
+        if (picture.GetComponent<Image>() is { } image && id >= 0 && id < pictures.Count) image.Sprite = pictures[id];
+        picture.GetChild(0).RequireComponent<Label>().Text = prefs.GetInt("_level").ToString(CultureInfo.InvariantCulture);
+        panel.GetChild(1).RequireComponent<Label>().Text = GPGS_CloudSave.instance?.State.Display_Name ?? "";
+        panel.GetChild(2).RequireComponent<Label>().Text = "Longest Word = " + prefs.GetString("_longestWord");
+        panel.GetChild(3).RequireComponent<Label>().Text = string.Format(CultureInfo.InvariantCulture, "Games Played = {0}", prefs.GetInt("_gamesPlayed"));
+        panel.GetChild(4).RequireComponent<Label>().Text = string.Format(CultureInfo.InvariantCulture, "High Score = {0}", prefs.GetInt("_highScore"));
+    }
+
+    /// <summary>A view of the store whose writes only fill keys that are absent.</summary>
+    private sealed class OnlyAbsentKeys(IPrefs inner) : IPrefs
+    {
+        public bool IsDirty => inner.IsDirty;
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void SetInt(string key, int value) { if (!inner.HasKey(key)) inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { if (!inner.HasKey(key)) inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { if (!inner.HasKey(key)) inner.SetString(key, value); }
+        public void Flush() => inner.Flush();
+    }
+
+    private static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 }

@@ -14,6 +14,9 @@ public static class SkinCatalog
     public static List<Board_Type> NewBoardCatalog() =>
         SkinPictures.Boards.Select(b => new Board_Type { BT_Sprite = b }).ToList();
 
+    /// <summary>The profile pictures in key order ("Profile_Type_{i}").</summary>
+    public static IReadOnlyList<Sprite> ProfilePictures => SkinPictures.Avatars;
+
     public static Tile_Type DefaultTile => NewTileCatalog()[0];
     public static Board_Type DefaultBoard => NewBoardCatalog()[0];
 }
@@ -29,6 +32,11 @@ internal static class SkinPictures
 
     public static IReadOnlyList<(Sprite Sprite, Color32 Text)> Tiles => TileList.Value;
     public static IReadOnlyList<Sprite> Boards => BoardList.Value;
+
+    private static readonly Lazy<IReadOnlyList<Sprite>> AvatarList = new(() =>
+        Enumerable.Range(0, 12).Select(i => Rounded($"avatar-{i}", 96, 96, 48, Color32.FromHex("#5BD68A").Lerp(Color32.FromHex("#4A56A6"), i / 11f))).ToList());
+
+    public static IReadOnlyList<Sprite> Avatars => AvatarList.Value;
 
     private static Sprite Rounded(string name, int w, int h, int radius, Color32 color)
     {

@@ -1,10 +1,11 @@
 using Glyphwell.Challenges;
+using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Round;
 
 namespace Glyphwell.Shell;
 
-/// <summary>The first screen: it creates the lasting controllers and hands over to the start-up choice.</summary>
+/// <summary>The first screen: it creates the lasting controllers and the sign-in component, which ends start-up with the first real screen.</summary>
 public static class BootScreen
 {
     public const string Name = "Boot";
@@ -31,16 +32,8 @@ public static class BootScreen
         root.Add("Audio", 0, 0, 0, 0).AddComponent(new Audio_Controller());
         root.Add("Dictionary", 0, 0, 0, 0).AddComponent(new Dictionary());
         root.Add("Challenge_Tickets", 0, 0, 0, 0).AddComponent(new Challenge_Tickets());
-        root.AddComponent(new Boot_Controller());
-    }
-}
-
-/// <summary>Leaves the first screen for the screen start-up chooses.</summary>
-public sealed class Boot_Controller : Behaviour
-{
-    public override void Start()
-    {
-        string target = World.Services.Settings.Get(BootScreen.StartSceneSetting, "MainMenu");
-        Scene_Manager.Change_Scene(target);
+        GPGS_CloudSave.Start(world);
+        CloudSave.Start(world);
+        root.Add("Sign-in", 0, 0, 0, 0).AddComponent(new GPSAuthentication());
     }
 }

@@ -14,6 +14,9 @@ public static class GameScenes
         s.Register(MainScreen.Name, MainScreen.Build);
         s.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         s.Register("Google_Loading", LoadingScreen.Build);
+        s.Register(Persistence.PrivacyPolicyScreen.Name, Persistence.PrivacyPolicyScreen.Build);
+        s.Register(AchievementsScreen.Name, AchievementsScreen.Build);
+        if (world.Services.GameServices is LocalGameServices local) local.AchievementsUiRequested += () => world.ChangeScene(AchievementsScreen.Name);
         s.Register("Leaderboards", PlaceholderScreen.Layout("LEADERBOARDS", () => "Daily, weekly and all-time scores will be listed here."));
         s.Register("Daily_MIssions", PlaceholderScreen.Layout("MISSIONS", () => "Nine daily missions will be waiting here."));
         s.Register("Cosmetics", PlaceholderScreen.Layout("SKINS", () => "Tile skins, board skins and profile pictures will be chosen here."));

@@ -1,5 +1,4 @@
 using Glyphwell.Platform;
-using Glyphwell.Progression;
 
 namespace Glyphwell.Shell;
 
@@ -16,10 +15,7 @@ public static class MainMenuScreen
         UiKit.Background(root);                                                                  // 0
         UiKit.Text(root, "Title", "GLYPHWELL", 540, 220, 984, 170, 150, bold: true, color: Palette.Gold); // 1
 
-        var playerPanel = UiKit.Panel(root, "Player", 540, 470, 984, 210);                         // 2
-        var level = UiKit.Text(playerPanel, "Level", "Level 1", 492, 70, 900, 90, 68, bold: true);
-        var stats = UiKit.Text(playerPanel, "Stats", "", 492, 150, 900, 60, UiKit.BodySize, color: Palette.TextMuted);
-        var player = playerPanel.AddComponent(new Player { Level_Text = level, Stats_Text = stats });
+        BuildPlayerPanel(root);                                                                   // 2
 
         var version = UiKit.Text(root, "Version", "Version : ", 540, 1870, 984, 50, 36, color: Palette.TextMuted); // 3
 
@@ -48,6 +44,8 @@ public static class MainMenuScreen
         var confirm = UiKit.Modal(root, "Confirm_Delete_Panel");                                  // 8
         confirm.SetActive(false);
 
+        UiKit.Button(root, "Achievements", "★", 960, 110, 110, 110, GPSAchievements.instance.OpenAchievementPanel, Palette.ButtonDark, 60); // 9
+
         root.AddComponent(new Notifications());
         root.AddComponent(new MainMenu_Button_Controller
         {
@@ -55,9 +53,24 @@ public static class MainMenuScreen
             NoInternet = noInternet,
             Loading_panel = loading,
             Confirm_Delete_Panel = confirm,
-            Player = player,
         });
         menuNode = root;
+    }
+
+    /// <summary>The player panel, tagged "Player": picture (with the level on it), name, longest word, games, best.</summary>
+    private static void BuildPlayerPanel(Node root)
+    {
+        var panel = UiKit.Panel(root, "Player", 540, 470, 984, 250);
+        panel.Tag = "Player";
+        var picture = panel.Add("Picture", 130, 125, 180, 180);
+        picture.AddComponent(new Image { Color = Color32.White, CornerRadius = 90 });
+        var badge = picture.Add("Level", 150, 150, 76, 76);
+        badge.AddComponent(new Image { Color = Palette.Gold, CornerRadius = 38 });
+        badge.AddComponent(new Label { Text = "1", FontSize = 40, Bold = true, Color = Palette.TileLetter });
+        UiKit.Text(panel, "Name", "", 600, 50, 720, 70, 56, bold: true, align: TextAlign.Left);
+        UiKit.Text(panel, "Longest", "", 600, 115, 720, 50, 38, color: Palette.TextMuted, align: TextAlign.Left);
+        UiKit.Text(panel, "Games", "", 600, 160, 720, 50, 38, color: Palette.TextMuted, align: TextAlign.Left);
+        UiKit.Text(panel, "Best", "", 600, 205, 720, 50, 38, color: Palette.TextMuted, align: TextAlign.Left);
     }
 
     private static void SceneButton(Node group, string name, string text, float x, float y, string target)

@@ -22,7 +22,6 @@ public sealed class MainMenu_Button_Controller : Behaviour
     public required Node NoInternet { get; init; }
     public required Node Loading_panel { get; init; }
     public required Node Confirm_Delete_Panel { get; init; }
-    public Player? Player { get; init; }
     public bool loading_Dictionary { get; set; } = true;
 
     /// <summary>Positions in the button group of the entries that need the network.</summary>
@@ -31,7 +30,7 @@ public sealed class MainMenu_Button_Controller : Behaviour
     public override void Awake()
     {
         instance = this;
-        Player?.Update_Player_UI_MainMenu();
+        Player.Update_Player_UI_MainMenu();
         Version.Text = "Version : " + World.Services.App.Version;
 
         bool online = World.Services.Network.IsOnline();

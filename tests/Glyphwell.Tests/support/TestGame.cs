@@ -14,16 +14,25 @@ public sealed class TestGame : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestGame(bool tutorialPlayed = true, int seed = 1, Action<Services>? configure = null, Services? services = null)
+    /// <param name="returningPlayer">A player who accepted the policy and has a name, so start-up lands on the menu.</param>
+    public TestGame(bool tutorialPlayed = true, int seed = 1, Action<Services>? configure = null, Services? services = null,
+        bool returningPlayer = true)
     {
         Services = services ?? Services.ForTests(seed: seed);
         configure?.Invoke(Services);
         if (tutorialPlayed) Services.Prefs.SetInt("Tutorial_Played", 1);
+        ReturningPlayer = returningPlayer;
+        if (returningPlayer)
+        {
+            Services.Prefs.SetInt("_level", 1);
+            Services.Prefs.SetInt("Privacy_Policy_Signed", 1);
+        }
         World = new GameWorld(Services);
         GameScenes.RegisterAll(World);
     }
 
     public Services Services { get; }
+    public bool ReturningPlayer { get; }
     public GameWorld World { get; }
     public InputState Input { get; } = new();
     public MemoryLog Log => (MemoryLog)Services.Log;
@@ -37,6 +46,7 @@ public sealed class TestGame : IDisposable
     public TestGame Boot()
     {
         World.LoadScene(BootScreen.Name);
+        if (ReturningPlayer) Glyphwell.Persistence.GPGS_CloudSave.instance!.State.Display_Name ??= "Tester";
         Frame();
         return this;
     }

@@ -12,6 +12,9 @@ public sealed class Services
     public required IAudioBackend Audio { get; init; }
     public required IHttp Http { get; init; }
 
+    /// <summary>The game-services account (identity, achievements, cloud saves); null until one is configured.</summary>
+    public IGameServices? GameServices { get; init; }
+
     /// <summary>Reads back the drawn screen; null where there is no screen.</summary>
     public IScreenCapture? ScreenCapture { get; init; }
 
@@ -22,9 +25,11 @@ public sealed class Services
     public GameSettings Settings { get; init; } = new();
 
     /// <summary>Services that need no device: memory store, fixed network, silent audio, a manual clock.</summary>
-    public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null)
+    public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null,
+        Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null)
     {
-        var clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+        clock ??= new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+        var log = new MemoryLog();
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphwell-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return new Services
@@ -34,7 +39,8 @@ public sealed class Services
             Rng = new SystemRng(seed),
             Network = new FixedNetwork(),
             App = new RecordingAppInfo("1.2.3-test"),
-            Log = new MemoryLog(),
+            Log = log,
+            GameServices = gameServices?.Invoke(clock, log),
             Audio = new SilentAudio(clock),
             Http = http ?? new UnreachableHttp(),
             DataFolder = folder,

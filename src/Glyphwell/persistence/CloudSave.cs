@@ -1,0 +1,88 @@
+using Glyphwell.Platform;
+using Glyphwell.Progression;
+
+namespace Glyphwell.Persistence;
+
+/// <summary>The key mirror: copies the preference keys into the record before each upload and back after each load.</summary>
+public sealed class CloudSave
+{
+    private sealed class Shared
+    {
+        public CloudSave? Instance;
+    }
+
+    public static CloudSave? instance
+    {
+        get => GameWorld.Current.State<Shared>().Instance;
+        private set => GameWorld.Current.State<Shared>().Instance = value;
+    }
+
+    private readonly GameWorld _world;
+    private readonly GPGS_CloudSave _client;
+
+    /// <summary>True once the first load has been handled, whatever its outcome; never false again.</summary>
+    public bool Game_Loaded { get; private set; }
+
+    /// <summary>Creates the run's mirror on the running client, or returns the one already there.</summary>
+    public static CloudSave Start(GameWorld world)
+    {
+        if (instance is { } running) return running;
+        var client = GPGS_CloudSave.Start(world);
+        var mirror = new CloudSave(world, client);
+        client.OnSave.Add(mirror.AfterSave);
+        client.OnLoad.Add(mirror.AfterLoad);
+        instance = mirror;
+        return mirror;
+    }
+
+    private CloudSave(GameWorld world, GPGS_CloudSave client)
+    {
+        _world = world;
+        _client = client;
+    }
+
+    public void Save()
+    {
+        var prefs = _world.Services.Prefs;
+        var state = _client.State;
+        foreach (var (key, member) in SaveStateKeys.InLoadOrder)
+        {
+            if (member.IsText) member.SetText(state, prefs.GetString(key));
+            else member.SetInt(state, prefs.GetInt(key));
+        }
+        _client.MarkFilled();
+        _client.SaveToCloud();
+    }
+
+    public void Load() => _client.LoadFromCloud();
+
+    public void AfterSave(SavedGameRequestStatus status) { }
+
+    public void AfterLoad(SavedGameRequestStatus status)
+    {
+        var prefs = _world.Services.Prefs;
+        if (status == SavedGameRequestStatus.Success)
+        {
+            var state = _client.State;
+            foreach (var (key, member) in SaveStateKeys.InLoadOrder)
+            {
+                if (!member.IsText)
+                {
+                    prefs.SetInt(key, member.GetInt(state));
+                }
+                else if (member.GetText(state) is { } text)
+                {
+                    prefs.SetString(key, text);
+                }
+                // An absent text comes only from a record uploaded before any key copy; the local value stays.
+            }
+        }
+        else if (!Player.HasProfile(prefs))
+        {
+            // A failed load says nothing about the cloud copy: a new device gets a fresh local profile,
+            // but nothing is uploaded, so a profile kept in the cloud is not overwritten.
+            Player.CreatePlayer(upload: false, keepExisting: true);
+        }
+        Game_Loaded = true;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Glyphwell.Platform;
+
+/// <summary>
+/// The desktop's game-services account, kept in a "cloud" folder the way desktop game stores sync a
+/// save folder: a player id made once, achievements, and saved games written atomically. Two game
+/// data folders that share one cloud folder are two devices of one player.
+/// </summary>
+public sealed partial class LocalGameServices : IGameServices
+{
+    private readonly string _folder;
+    private readonly IClock _clock;
+    private readonly IDebugLog _log;
+    private readonly List<(double Due, Action Callback)> _pending = new();
+    private readonly Dictionary<string, double> _achievements = new(StringComparer.Ordinal);
+    private bool _configured;
+    private bool _signedIn;
+    private bool _promptShown;
+
+    public LocalGameServices(string cloudFolder, IClock clock, IDebugLog log)
+    {
+        _folder = Path.GetFullPath(cloudFolder);
+        _clock = clock;
+        _log = log;
+        LoadAchievements();
+    }
+
+    public string CloudFolder => _folder;
+
+    /// <summary>Seconds before a sign-in completes; to try the waiting screens.</summary>
+    public double SignInDelay { get; set; }
+
+    /// <summary>Sign-in never succeeds, as with a player who refuses it.</summary>
+    public bool SignInFails { get; set; }
+
+    /// <summary>The platform-neutral sign-in fails although the account signed in.</summary>
+    public bool SocialSignInFails { get; set; }
+
+    /// <summary>Saved-game requests fail with a time-out, as without a network.</summary>
+    public bool CloudUnreachable { get; set; }
+
+    /// <summary>Raised when the game asks for the achievements screen; the host shows its own.</summary>
+    public event Action? AchievementsUiRequested;
+
+    public bool IsActivated { get; private set; }
+    public bool IsAuthenticated => _signedIn;
+    public string PlayerId => _signedIn ? AccountId() : "";
+    public IReadOnlyDictionary<string, double> AchievementProgress => _achievements;
+
+    /// <summary>Requests made so far, for tests and the log: "open", "commit", "read".</summary>
+    public List<string> Requests { get; } = new();
+
+    public void Configure(bool enableSavedGames) => _configured = enableSavedGames;
+
+    public void Activate() => IsActivated = true;
+
+    public void Authenticate(bool allowPromptOnce, Action<SignInStatus> callback)
+    {
+        bool prompt = allowPromptOnce && !_promptShown;
+        _promptShown |= prompt;
+        Later(SignInDelay, () =>
+        {
+            if (SignInFails)
+            {
+                callback(SignInStatus.Canceled);
+                return;
+            }
+            _signedIn = true;
+            callback(SignInStatus.Success);
+        });
+    }
+
+    public void SocialAuthenticate(Action<bool> callback) => Later(0, () => callback(_signedIn && !SocialSignInFails));
+
+    public void ReportProgress(string achievementId, double percent)
+    {
+        if (string.IsNullOrEmpty(achievementId)) return;
+        double current = _achievements.GetValueOrDefault(achievementId);
+        _achievements[achievementId] = Math.Clamp(Math.Max(current, percent), 0, 100);
+        SaveAchievements();
+    }
+
+    public void IncrementAchievement(string achievementId, int steps)
+    {
+        if (string.IsNullOrEmpty(achievementId)) return;
+        _achievements[achievementId] = Math.Clamp(_achievements.GetValueOrDefault(achievementId) + steps, 0, 100);
+        SaveAchievements();
+    }
+
+    public void ShowAchievementsUI() => AchievementsUiRequested?.Invoke();
+
+    public void OpenWithAutomaticConflictResolution(string name, DataSource source, ConflictResolutionStrategy strategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+    {
+        Requests.Add("open");
+        var status = Precheck(name);
+        if (status != SavedGameRequestStatus.Success)
+        {
+            Later(0, () => callback(status, null));
+            return;
+        }
+        var meta = ReadMeta(name);
+        Later(0, () => callback(SavedGameRequestStatus.Success, meta));
+    }
+
+    public void CommitUpdate(SavedGameMetadata game, string description, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+    {
+        Requests.Add("commit");
+        var status = Precheck(game.Name);
+        if (status != SavedGameRequestStatus.Success)
+        {
+            Later(0, () => callback(status, null));
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(DataPath(game.Name), data);
+            var meta = new SavedGameMetadata(game.Name, description, DateTime.UtcNow, data.LongLength);
+            AtomicFile.WriteAllBytes(MetaPath(game.Name), JsonSerializer.SerializeToUtf8Bytes(new MetaFile(meta.Description, meta.LastModifiedUtc)));
+            Later(0, () => callback(SavedGameRequestStatus.Success, meta));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Saved game \"{game.Name}\" could not be written: {ex.Message}");
+            Later(0, () => callback(SavedGameRequestStatus.InternalError, null));
+        }
+    }
+
+    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> callback)
+    {
+        Requests.Add("read");
+        var status = Precheck(game.Name);
+        if (status != SavedGameRequestStatus.Success)
+        {
+            Later(0, () => callback(status, Array.Empty<byte>()));
+            return;
+        }
+        try
+        {
+            string path = DataPath(game.Name);
+            byte[] data = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
+            Later(0, () => callback(SavedGameRequestStatus.Success, data));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Saved game \"{game.Name}\" could not be read: {ex.Message}");
+            Later(0, () => callback(SavedGameRequestStatus.InternalError, Array.Empty<byte>()));
+        }
+    }
+
+    public void OnFrame()
+    {
+        double now = _clock.RealtimeSinceStartup;
+        var due = _pending.Where(p => p.Due <= now).ToList();
+        _pending.RemoveAll(p => p.Due <= now);
+        foreach (var (_, callback) in due) callback();
+    }
+
+    private void Later(double seconds, Action callback) => _pending.Add((_clock.RealtimeSinceStartup + seconds, callback));
+
+    private SavedGameRequestStatus Precheck(string name)
+    {
+        if (!_signedIn) return SavedGameRequestStatus.AuthenticationError;
+        if (!_configured) return SavedGameRequestStatus.InternalError;
+        if (CloudUnreachable) return SavedGameRequestStatus.TimeoutError;
+        // The name becomes a file name: anything that could leave the saves folder is refused.
+        if (!SaveName().IsMatch(name)) return SavedGameRequestStatus.BadInputError;
+        return SavedGameRequestStatus.Success;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9 _-]{0,63}$")]
+    private static partial Regex SaveName();
+
+    private string SavesFolder => Path.Combine(_folder, "saves");
+    private string DataPath(string name) => Path.Combine(SavesFolder, name + ".save");
+    private string MetaPath(string name) => Path.Combine(SavesFolder, name + ".meta.json");
+
+    private SavedGameMetadata ReadMeta(string name)
+    {
+        string description = "";
+        DateTime modified = DateTime.MinValue;
+        try
+        {
+            if (File.Exists(MetaPath(name)))
+            {
+                var meta = JsonSerializer.Deserialize<MetaFile>(File.ReadAllBytes(MetaPath(name)));
+                description = meta?.Description ?? "";
+                modified = meta?.LastModifiedUtc ?? DateTime.MinValue;
+            }
+        }
+        catch (JsonException ex)
+        {
+            _log.Log($"The description of saved game \"{name}\" is unreadable ({ex.Message}); it is rewritten at the next save.");
+        }
+        long length = File.Exists(DataPath(name)) ? new FileInfo(DataPath(name)).Length : 0;
+        return new SavedGameMetadata(name, description, modified, length);
+    }
+
+    private sealed record MetaFile(string Description, DateTime LastModifiedUtc);
+
+    private sealed record AccountFile(string PlayerId);
+
+    /// <summary>The account's player id: 128 random bits, made the first time and kept with the saves.</summary>
+    private string AccountId()
+    {
+        string path = Path.Combine(_folder, "account.json");
+        try
+        {
+            if (File.Exists(path))
+            {
+                var account = JsonSerializer.Deserialize<AccountFile>(File.ReadAllBytes(path));
+                if (account?.PlayerId is { Length: >= 16 } id) return id;
+                _log.Log("The cloud account file holds no usable player id; a new one is made.");
+            }
+        }
+        catch (JsonException ex)
+        {
+            _log.Log($"The cloud account file is unreadable ({ex.Message}); a new player id is made.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"The cloud account file cannot be read: {ex.Message}");
+            return "";
+        }
+        string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        try
+        {
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new AccountFile(fresh)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a stored id the player would change identity every run; better to have none.
+            _log.Log($"The cloud account file cannot be written: {ex.Message}");
+            return "";
+        }
+        return fresh;
+    }
+
+    private string AchievementsPath => Path.Combine(_folder, "achievements.json");
+
+    private void LoadAchievements()
+    {
+        try
+        {
+            if (!File.Exists(AchievementsPath)) return;
+            var stored = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllBytes(AchievementsPath));
+            foreach (var (k, v) in stored ?? new()) _achievements[k] = v;
+        }
+        catch (JsonException ex)
+        {
+            _log.Log($"The achievements file is unreadable ({ex.Message}); achievements start again.");
+        }
+    }
+
+    private void SaveAchievements()
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(AchievementsPath, JsonSerializer.SerializeToUtf8Bytes(_achievements));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Achievements could not be saved: {ex.Message}");
+        }
+    }
+}

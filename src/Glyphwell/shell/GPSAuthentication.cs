@@ -1,0 +1,108 @@
+using System.Collections;
+using Glyphwell.Challenges;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Progression;
+
+namespace Glyphwell.Shell;
+
+/// <summary>
+/// The sign-in component of the first screen: activates the game services once per run, signs in,
+/// waits for the cloud profile and then chooses the first real screen.
+/// </summary>
+public sealed class GPSAuthentication : Behaviour
+{
+    private sealed class Shared
+    {
+        public IGameServices? Platform;
+    }
+
+    /// <summary>The activated game-services client; set once per run.</summary>
+    public static IGameServices? platform
+    {
+        get => GameWorld.Current.State<Shared>().Platform;
+        private set => GameWorld.Current.State<Shared>().Platform = value;
+    }
+
+    public int AuthCheckCount { get; private set; }
+    public int LoadCheckCount { get; private set; }
+    public bool StartupFinished { get; private set; }
+
+    public override void Start() => Activate_Platform();
+
+    public void Activate_Platform()
+    {
+        if (platform != null) return;
+        var services = World.Services.GameServices;
+        if (services == null)
+        {
+            World.Services.Log.Log("No game services are configured; starting without sign-in.");
+            StartCoroutine(Choose());
+            return;
+        }
+        DontDestroyOnLoad();
+        services.Configure(enableSavedGames: true);
+        services.Activate();
+        platform = services;
+        Authenticate();
+    }
+
+    public void Authenticate()
+    {
+        platform!.Authenticate(allowPromptOnce: true, _ => StartCoroutine(StartupChecks()));
+    }
+
+    private IEnumerator StartupChecks()
+    {
+        AuthCheckCount = 0;
+        while (!platform!.IsAuthenticated)
+        {
+            AuthCheckCount++;
+            if (AuthCheckCount < 10)
+            {
+                yield return Wait.Seconds(1);
+                continue;
+            }
+            Scene_Manager.Change_Scene("Google_Loading");
+            break;
+        }
+
+        platform.SocialAuthenticate(success =>
+        {
+            if (success) GPGS_CloudSave.instance?.LoadFromCloud();
+            else World.Services.Log.Log("The local user could not sign in; the cloud profile is not loaded.");
+        });
+
+        LoadCheckCount = 0;
+        while (CloudSave.instance is not { Game_Loaded: true })
+        {
+            yield return Wait.Seconds(1);
+            LoadCheckCount++;
+            if (LoadCheckCount > 9) break;
+        }
+
+        Challenge_Tickets.Instance?.UpdateTicketsAtLogin();
+        yield return Choose();
+    }
+
+    private IEnumerator Choose()
+    {
+        // A device that never held a profile and got none from the cloud starts as a new player;
+        // one that holds a profile keeps it untouched.
+        var prefs = World.Services.Prefs;
+        if (!Player.HasProfile(prefs)) Player.CreatePlayer(upload: false, keepExisting: true);
+
+        StartupFinished = true;
+        Scene_Manager.Change_Scene(StartupChoice());
+        yield break;
+    }
+
+    /// <summary>The first real screen: the policy until accepted, then the menu for a named player.</summary>
+    public string StartupChoice()
+    {
+        string? forced = World.Services.Settings.Has(BootScreen.StartSceneSetting) ? World.Services.Settings.Get(BootScreen.StartSceneSetting, "") : null;
+        if (!string.IsNullOrEmpty(forced)) return forced;
+        if (World.Services.Prefs.GetInt("Privacy_Policy_Signed", 0) != 1) return "Privacy_Policy";
+        return GPGS_CloudSave.instance?.State.Display_Name != null ? "MainMenu" : "ChooseDisplayName";
+    }
+}
