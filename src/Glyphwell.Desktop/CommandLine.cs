@@ -20,6 +20,10 @@ public sealed class CommandLine
     public string? ServerUrl { get; private set; }
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
     public bool Help { get; private set; }
+    public string? CloudDir { get; private set; }
+    public double SignInDelay { get; private set; }
+    public bool SignInFail { get; private set; }
+    public bool CloudOffline { get; private set; }
 
     public const string Usage = """
         Glyphwell: a word-search game.
@@ -30,6 +34,11 @@ public sealed class CommandLine
           --seed N             seed the random numbers (boards, music) for a repeatable run
           --window WxH         window size in pixels (default 540x960); the canvas is letterboxed into it
           --fullscreen         start in fullscreen (F11 toggles)
+          --cloud-dir DIR      the cloud save folder (default: "cloud" in the data folder); share it between
+                               two data folders to play one profile on two "devices"
+          --sign-in-delay S    make the game-services sign-in take S seconds (to try the waiting screens)
+          --sign-in-fail       make the game-services sign-in fail
+          --cloud-offline      make every cloud save request fail, as without a network
           --server URL         use this score server instead of starting one inside the game
           --offline            behave as if the device had no network
           --tutorial-played    mark the tutorial as played, so a round opens straight away
@@ -65,6 +74,15 @@ public sealed class CommandLine
                     if (cl.WindowWidth < 100 || cl.WindowHeight < 100) throw new ArgumentException("--window is too small.");
                     break;
                 case "--fullscreen": cl.Fullscreen = true; break;
+                case "--cloud-dir": cl.CloudDir = Value(); break;
+                case "--sign-in-delay":
+                    string delay = Value();
+                    if (!double.TryParse(delay, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds < 0 || seconds > 3600)
+                        throw new ArgumentException($"--sign-in-delay takes seconds from 0 to 3600, not \"{delay}\".");
+                    cl.SignInDelay = seconds;
+                    break;
+                case "--sign-in-fail": cl.SignInFail = true; break;
+                case "--cloud-offline": cl.CloudOffline = true; break;
                 case "--server": cl.ServerUrl = Value(); break;
                 case "--offline": cl.Offline = true; break;
                 case "--tutorial-played": cl.TutorialPlayed = true; break;

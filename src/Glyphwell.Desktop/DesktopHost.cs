@@ -159,6 +159,12 @@ public sealed class DesktopHost : IDisposable
             DataFolder = dataDir,
             Settings = settings,
             ScreenCapture = _capture,
+            GameServices = new LocalGameServices(_commandLine.CloudDir ?? Path.Combine(dataDir, "cloud"), clock, log)
+            {
+                SignInDelay = _commandLine.SignInDelay,
+                SignInFails = _commandLine.SignInFail,
+                CloudUnreachable = _commandLine.CloudOffline,
+            },
         };
         return services;
     }

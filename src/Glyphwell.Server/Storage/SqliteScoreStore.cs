@@ -198,6 +198,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             PRAGMA foreign_keys = ON;
             PRAGMA busy_timeout = 5000;
             PRAGMA cache_size = -65536;
+            PRAGMA wal_autocheckpoint = 0;
             """;
         await pragmas.ExecuteNonQueryAsync();
         return connection;

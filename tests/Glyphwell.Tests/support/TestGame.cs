@@ -46,7 +46,7 @@ public sealed class TestGame : IDisposable
     public TestGame Boot()
     {
         World.LoadScene(BootScreen.Name);
-        if (ReturningPlayer) Glyphwell.Persistence.GPGS_CloudSave.instance!.State.Display_Name ??= "Tester";
+        if (ReturningPlayer && Services.GameServices == null) Glyphwell.Persistence.GPGS_CloudSave.instance!.State.Display_Name ??= "Tester";
         Frame();
         return this;
     }
@@ -169,6 +169,27 @@ public sealed class TestGame : IDisposable
             slots.Add(slot);
         }
         return slots.ToArray();
+    }
+
+    /// <summary>A device whose game services keep their account in the given cloud folder.</summary>
+    public static TestGame Device(string cloudFolder, bool returningPlayer = false, Action<LocalGameServices>? setup = null, bool tutorialPlayed = false)
+    {
+        var services = Services.ForTests(gameServices: (clock, log) =>
+        {
+            var local = new LocalGameServices(cloudFolder, clock, log);
+            setup?.Invoke(local);
+            return local;
+        });
+        return new TestGame(services: services, returningPlayer: returningPlayer, tutorialPlayed: tutorialPlayed);
+    }
+
+    public LocalGameServices Cloud => (LocalGameServices)Services.GameServices!;
+
+    /// <summary>Makes this device's world the current one, for tests that switch between two devices.</summary>
+    public TestGame Use()
+    {
+        World.MakeCurrent();
+        return this;
     }
 
     public SilentAudio.SilentSource Source(string name) => Audio.Sources.Single(s => s.Name == name);

@@ -1,0 +1,216 @@
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Progression;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Tests.Persistence;
+
+public sealed class CloudSyncTests : IDisposable
+{
+    private readonly string _cloud = Path.Combine(Path.GetTempPath(), "glyphwell-cloud-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
+    }
+
+    /// <summary>Boots a device and runs start-up to its end (sign-in, cloud wait, first screen).</summary>
+    private static TestGame Started(TestGame device)
+    {
+        device.Boot();
+        device.RunUntil(() => device.World.FindComponent<GPSAuthentication>() is { StartupFinished: true });
+        device.Frame();
+        return device;
+    }
+
+    private static void Progress(IPrefs prefs)
+    {
+        prefs.SetInt("_level", 7);
+        prefs.SetInt("_exp", 2900);
+        prefs.SetInt("_expToNextLevel", 2800);
+        prefs.SetString("_longestWord", "QUOTATIONS");
+        prefs.SetInt("_longestWordLength", 10);
+        prefs.SetInt("Privacy_Policy_Signed", 1);
+        prefs.SetString("Tile_Type_3", "True");
+        prefs.SetString("Board_Type_20", "True");
+        prefs.SetString("Profile_Type_11", "True");
+        prefs.SetInt("Daily_Mission_10Words", 2);
+        prefs.SetString("Last_Login", "2026-12-23 00:00:00");
+        prefs.SetInt("Daily_Games_Played", 4);
+        prefs.SetInt("Tutorial_Played", 1);
+        prefs.SetFloat("SFXLevel", 0.9f);
+    }
+
+    [Fact]
+    public void ANewDeviceGetsEveryMirroredKeyFromTheCloudButNotTheTutorialOrAudio()
+    {
+        var first = Started(TestGame.Device(_cloud));
+        Progress(first.Services.Prefs);
+        GPGS_CloudSave.instance!.State.Display_Name = "Wordsmith";
+        CloudSave.instance!.Save();
+        first.Frames(3);
+        Assert.Contains("commit", first.Cloud.Requests);
+
+        using var second = Started(TestGame.Device(_cloud));
+        var prefs = second.Services.Prefs;
+        Assert.True(CloudSave.instance!.Game_Loaded);
+        Assert.Equal(7, prefs.GetInt("_level"));
+        Assert.Equal("QUOTATIONS", prefs.GetString("_longestWord"));
+        Assert.Equal("True", prefs.GetString("Tile_Type_3"));
+        Assert.Equal("True", prefs.GetString("Board_Type_20"));
+        Assert.Equal("True", prefs.GetString("Profile_Type_11"));
+        Assert.Equal(2, prefs.GetInt("Daily_Mission_10Words"));
+        Assert.Equal("2026-12-23 00:00:00", prefs.GetString("Last_Login"));
+        Assert.Equal(4, prefs.GetInt("Daily_Games_Played"));
+        Assert.Equal("Wordsmith", GPGS_CloudSave.instance!.State.Display_Name);
+        // Not carried by the cloud: the second device starts with the tutorial and default audio.
+        Assert.Equal(0, prefs.GetInt("Tutorial_Played"));
+        Assert.Equal(0.5f, prefs.GetFloat("SFXLevel", 0.5f));
+        // The policy came back from the cloud and a name is there: straight to the menu.
+        Assert.Equal("MainMenu", second.SceneName);
+        first.Use().Dispose();
+    }
+
+    [Fact]
+    public void TwoDataFoldersSharingACloudFolderAreOnePlayer()
+    {
+        using var a = Started(TestGame.Device(_cloud));
+        string id = a.Cloud.PlayerId;
+        using var b = Started(TestGame.Device(_cloud));
+        Assert.True(id.Length >= 16);
+        Assert.Equal(id, b.Cloud.PlayerId);
+        Assert.NotEqual(a.Services.DataFolder, b.Services.DataFolder);
+    }
+
+    [Fact]
+    public void EveryUploadCarriesTheLastSaveDescription()
+    {
+        using var device = Started(TestGame.Device(_cloud));
+        CloudSave.instance!.Save();
+        device.Frames(3);
+        string meta = File.ReadAllText(Path.Combine(_cloud, "saves", "Glyphwell.meta.json"));
+        string expected = "Last save : " + StoredDate.Format(device.Clock.Now).Substring(0, 13);
+        Assert.Contains(expected, meta);
+    }
+
+    [Fact]
+    public void ASavedGameWithoutDataLeavesTheKeysAndMakesStartUpWaitItsTenSeconds()
+    {
+        Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
+        File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), Array.Empty<byte>());
+        using var device = TestGame.Device(_cloud);
+        Progress(device.Services.Prefs);
+        device.Boot();
+        double started = device.World.Time;
+        device.RunUntil(() => device.World.FindComponent<GPSAuthentication>() is { StartupFinished: true });
+
+        var auth = device.World.FindComponent<GPSAuthentication>()!;
+        Assert.False(CloudSave.instance!.Game_Loaded);
+        Assert.Equal(10, auth.LoadCheckCount);
+        Assert.InRange(device.World.Time - started, 9.9, 10.2);
+        Assert.Equal(7, device.Services.Prefs.GetInt("_level"));
+        Assert.Contains(device.Log.Lines, l => l.Contains("no readable profile"));
+    }
+
+    [Fact]
+    public void DamagedCloudDataIsLoggedAndChangesNothing()
+    {
+        Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
+        File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), new byte[] { 0, 1, 0, 0, 0, 255, 255, 7, 7, 7 });
+        using var device = Started(TestGame.Device(_cloud));
+        Assert.False(CloudSave.instance!.Game_Loaded);
+        Assert.Null(GPGS_CloudSave.instance!.State.Display_Name);
+        Assert.Contains(device.Log.Lines, l => l.Contains("no readable profile"));
+    }
+
+    [Fact]
+    public void ANetworkFailureAtStartUpLeavesTheLocalProfileAndTheCloudSaveAsTheyWere()
+    {
+        var other = Started(TestGame.Device(_cloud));
+        Progress(other.Services.Prefs);
+        CloudSave.instance!.Save();
+        other.Frames(3);
+        other.Dispose();
+        byte[] cloudBefore = File.ReadAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"));
+
+        using var device = TestGame.Device(_cloud, setup: s => s.CloudUnreachable = true);
+        device.Services.Prefs.SetInt("_level", 3);
+        device.Services.Prefs.SetString("Tile_Type_5", "True");
+        device.Services.Prefs.SetInt("Tutorial_Played", 1);
+        Started(device);
+
+        Assert.True(CloudSave.instance!.Game_Loaded);
+        Assert.Equal(3, device.Services.Prefs.GetInt("_level"));
+        Assert.Equal("True", device.Services.Prefs.GetString("Tile_Type_5"));
+        Assert.Equal(1, device.Services.Prefs.GetInt("Tutorial_Played"));
+        Assert.DoesNotContain("commit", device.Cloud.Requests);
+        Assert.Equal(cloudBefore, File.ReadAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save")));
+    }
+
+    [Fact]
+    public void AFailedLoadOnADeviceWithoutAProfileStartsANewPlayerLocally()
+    {
+        using var device = Started(TestGame.Device(_cloud, setup: s => s.CloudUnreachable = true));
+        var prefs = device.Services.Prefs;
+        Assert.Equal(1, prefs.GetInt("_level"));
+        Assert.Equal(100, prefs.GetInt("_expToNextLevel"));
+        Assert.Equal("gw", prefs.GetString("_longestWord"));
+        Assert.Equal("True", prefs.GetString("Tile_Type_0"));
+        Assert.Equal("False", prefs.GetString("Tile_Type_1"));
+        Assert.Equal("True", prefs.GetString("Profile_Type_1"));
+        Assert.DoesNotContain("commit", device.Cloud.Requests);
+        Assert.Equal("Privacy_Policy", device.SceneName);
+    }
+
+    [Fact]
+    public void ARecordNeverFilledIsNeverUploaded()
+    {
+        using var device = Started(TestGame.Device(_cloud));
+        GPGS_CloudSave.instance!.SaveToCloud();
+        device.Frames(3);
+        Assert.DoesNotContain("commit", device.Cloud.Requests);
+        Assert.False(File.Exists(Path.Combine(_cloud, "saves", "Glyphwell.save")));
+    }
+
+    [Fact]
+    public void AbsentTextsInALoadedRecordKeepTheLocalValues()
+    {
+        // A record uploaded before any key copy: ints set, unlock texts absent.
+        var record = new SaveState { Level = 4, PrivacyPolicyAccepted = 1 };
+        Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
+        File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), SaveStateWriter.Serialize(record, SaveStateWriter.DefaultLibraryName));
+
+        using var device = TestGame.Device(_cloud);
+        device.Services.Prefs.SetString("Tile_Type_0", "True");
+        Started(device);
+        Assert.Equal(4, device.Services.Prefs.GetInt("_level"));
+        Assert.Equal("True", device.Services.Prefs.GetString("Tile_Type_0"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Privacy_Policy")]
+    [InlineData(1, 0, "ChooseDisplayName")]
+    [InlineData(1, 1, "MainMenu")]
+    public void StartUpChoosesThePolicyTheNameOrTheMenu(int accepted, int named, string screen)
+    {
+        var record = new SaveState { Level = 2, PrivacyPolicyAccepted = accepted, Display_Name = named == 1 ? "" : null };
+        Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
+        File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), SaveStateWriter.Serialize(record, SaveStateWriter.DefaultLibraryName));
+        // An empty name still counts as a name: the choice tests for absence only.
+        using var device = Started(TestGame.Device(_cloud));
+        Assert.Equal(screen, device.SceneName);
+    }
+
+    [Theory]
+    [InlineData(null, "ChooseDisplayName")]
+    [InlineData("Wordsmith", "MainMenu")]
+    public void AcceptingThePolicyStoresItAndGoesOn(string? name, string next)
+    {
+        using var device = Started(TestGame.Device(_cloud));
+        Assert.Equal("Privacy_Policy", device.SceneName);
+        GPGS_CloudSave.instance!.State.Display_Name = name;
+        device.Click("Accept");
+        Assert.Equal(1, device.Services.Prefs.GetInt("Privacy_Policy_Signed"));
+        Assert.Equal(next, device.SceneName);
+    }
+}
