@@ -12,6 +12,8 @@ public sealed class Autoplay
 {
     private readonly Queue<(int Line, string[] Words)> _commands = new();
     private int _waitFrames;
+    private string? _untilScene;
+    private int _untilBudget;
 
     public Autoplay(IEnumerable<string> lines)
     {
@@ -40,6 +42,15 @@ public sealed class Autoplay
         {
             _waitFrames--;
             return;
+        }
+        if (_untilScene != null)
+        {
+            if (world.SceneName != _untilScene)
+            {
+                if (--_untilBudget <= 0) throw new InvalidOperationException($"Autoplay: screen \"{_untilScene}\" never opened (still on \"{world.SceneName}\").");
+                return;
+            }
+            _untilScene = null;
         }
         while (_commands.Count > 0)
         {
@@ -84,6 +95,11 @@ public sealed class Autoplay
                 return true;
             case "frames":
                 _waitFrames = Math.Max(0, int.Parse(w[1], CultureInfo.InvariantCulture) - 1);
+                return true;
+            case "until-scene":
+                // Start-up can wait on sign-in and the cloud for up to twenty seconds of game time.
+                _untilScene = w[1];
+                _untilBudget = 60 * 60;
                 return true;
             case "key":
                 input.KeysDown.Add(w[1]);

@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        OpenWindow();
+        OpenWindow(fastAsPossible: autoplay != null);
         var services = MakeServices(dataDir, log);
         var world = new GameWorld(services);
         _world = world;
@@ -112,14 +112,17 @@ public sealed class DesktopHost : IDisposable
         return exitCode;
     }
 
-    private void OpenWindow()
+    /// <param name="fastAsPossible">A scripted run steps fixed frames, so it need not wait for the display.</param>
+    private void OpenWindow(bool fastAsPossible)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!fastAsPossible) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_commandLine.WindowWidth, _commandLine.WindowHeight, "Glyphwell");
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(fastAsPossible ? 0 : 60);
         if (_commandLine.Fullscreen) Raylib.ToggleFullscreen();
         _windowOpen = true;
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

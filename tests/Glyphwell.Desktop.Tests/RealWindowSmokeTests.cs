@@ -59,14 +59,14 @@ public sealed class RealWindowSmokeTests : IDisposable
         GameProcess.SkipUnlessWindowCanOpen();
         string[] args = { "--scene", "Main", "--tutorial-played", "--seed", "5", "--window", "540x960" };
 
-        var look = GameProcess.Run(Path.Combine(_work, "look"), "frames 3\nquit\n", args);
+        var look = GameProcess.Run(Path.Combine(_work, "look"), "until-scene Main\nframes 3\nquit\n", args);
         Assert.True(look.ExitCode == 0, look.Output);
         string board = look.State!.Value.GetProperty("tileSet1").GetString()!;
         Assert.Equal(41, board.Length);
 
         var (word, slots) = FindWord(board);
         string shot = Path.Combine(_work, "round.png");
-        string script = "frames 3\n" + Trace(slots) + Trace(slots) + Move(slots[0]) + "\npress\n" + Move(slots[1]) + "\nframes 2\n"
+        string script = "until-scene Main\nframes 3\n" + Trace(slots) + Trace(slots) + Move(slots[0]) + "\npress\n" + Move(slots[1]) + "\nframes 2\n"
             + $"screenshot {shot}\nframes 1\nrelease\nframes 2\nquit\n";
         var played = GameProcess.Run(Path.Combine(_work, "play"), script, args);
 
