@@ -11,7 +11,7 @@ public sealed class FontSet : IDisposable
     {
         // Latin-1 and Latin Extended-A cover the display names players type; a few symbols for the UI.
         int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat(new[] { 0x2022, 0x2026, 0x2605, 0x2713, 0x2715, 0x00D7 }).ToArray();
+            .Concat(new[] { 0x2022, 0x2026, 0x2713, 0x2715, 0x00D7 }).ToArray();
         Regular = Load(Path.Combine(fontFolder, "Fredoka-Regular.ttf"), codepoints);
         Bold = Load(Path.Combine(fontFolder, "Fredoka-Bold.ttf"), codepoints);
     }

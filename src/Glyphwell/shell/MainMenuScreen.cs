@@ -13,7 +13,7 @@ public static class MainMenuScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);                                                                  // 0
-        UiKit.Text(root, "Title", "GLYPHWELL", 540, 220, 984, 170, 150, bold: true, color: Palette.Gold); // 1
+        UiKit.Text(root, "Title", "GLYPHWELL", 540, 235, 984, 170, 150, bold: true, color: Palette.Gold); // 1
 
         BuildPlayerPanel(root);                                                                   // 2
 
@@ -44,7 +44,7 @@ public static class MainMenuScreen
         var confirm = UiKit.Modal(root, "Confirm_Delete_Panel");                                  // 8
         confirm.SetActive(false);
 
-        UiKit.Button(root, "Achievements", "★", 960, 110, 110, 110, GPSAchievements.instance.OpenAchievementPanel, Palette.ButtonDark, 60); // 9
+        UiKit.Button(root, "Achievements", "Awards", 930, 70, 220, 90, GPSAchievements.instance.OpenAchievementPanel, Palette.ButtonDark, 40); // 9
 
         root.AddComponent(new Notifications());
         root.AddComponent(new MainMenu_Button_Controller

@@ -111,7 +111,7 @@ public sealed class SignInTests : IDisposable
         game.World.LoadScene("MainMenu");
         game.Click("Achievements");
         Assert.Equal("Achievements", game.SceneName);
-        Assert.Equal("★", game.Find("Achievement 5").GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Equal("✓", game.Find("Achievement 5").GetChild(0).GetComponent<Label>()!.Text);
         Assert.Equal("?", game.Find("Achievement 6").GetChild(0).GetComponent<Label>()!.Text);
     }
 
