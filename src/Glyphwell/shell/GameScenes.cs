@@ -27,6 +27,7 @@ public static class GameScenes
                 Game_Controller.Duplicate_Word_Count, Game_Controller.Incorrect_Word_Count)));
         s.Register("Results_Challenge", PlaceholderScreen.Layout("CHALLENGE", () => "Your challenge result will appear here.", "Challenges"));
         s.Register("Challenges", PlaceholderScreen.Layout("CHALLENGES", () => "Challenges arrive here."));
-        s.Register("Tutorial", PlaceholderScreen.Layout("TUTORIAL", () => "Drag across tiles to spell words.", "MainMenu"));
+        s.Register(TutorialScreen.Name, TutorialScreen.Build);
+        s.Register(SettingsScreen.Name, SettingsScreen.Build);
     }
 }

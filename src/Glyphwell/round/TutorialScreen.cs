@@ -1,0 +1,88 @@
+using System.Numerics;
+using Glyphwell.Platform;
+using Glyphwell.Progression;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Round;
+
+/// <summary>
+/// Builds the tutorial screen "Tutorial": the information panel (child 1 of the root, its label
+/// child 0, where the controller looks for it), the exit button and the practice board.
+/// </summary>
+public static class TutorialScreen
+{
+    public const string Name = "Tutorial";
+
+    /// <summary>
+    /// The practice board, row by row. W-A-I-T / I-N-G-S runs as a loop of neighbours so every prefix
+    /// of WAITINGS can be dragged in order, and W-N-G runs straight down; the letters the steps need
+    /// appear nowhere else, so the player cannot pick a wrong copy.
+    /// </summary>
+    public static readonly string[] Rows = { "PEROLC", "MUWAIE", "BONITR", "DEGSKU" };
+
+    private const float BoardPadding = 48;
+
+    public static Vector2 BoardSize => new(Rows.Max(r => r.Length) * BoardLayout.Cell, Rows.Length * BoardLayout.Cell);
+
+    public static void Build(Node root, GameWorld world)
+    {
+        UiKit.Background(root);
+
+        float boardBottom = GameWorld.CanvasSize.Y - UiKit.Margin;
+        float boardHeight = BoardSize.Y + BoardPadding;
+        float boardTop = boardBottom - boardHeight;
+        const float infoTop = 196;
+        float infoBottom = boardTop - 24;
+        var info = UiKit.Panel(root, "Tutorial Panel", 540, (infoTop + infoBottom) / 2, 984, infoBottom - infoTop);
+        const float stepRow = 72;
+        info.Add("Tutorial_Info", 492, (info.Size.Y - stepRow) / 2, 984 - 96, info.Size.Y - stepRow - 80).AddComponent(new Label
+        {
+            Text = "", FontSize = UiKit.BodySize, Color = Palette.Text, Align = TextAlign.Left, VerticalAlign = TextAlign.Left, Wrap = true,
+        });
+        var step = UiKit.Text(info, "Step", "", 492, info.Size.Y - stepRow / 2 - 24, 984 - 96, stepRow, 40, bold: true, color: Palette.TextMuted, align: TextAlign.Right);
+
+        var header = root.Add("Header", 540, 104, 1080, 160);
+        UiKit.Text(header, "Title", "HOW TO PLAY", 48 + 260, 80, 520, 120, 76, bold: true, align: TextAlign.Left);
+
+        var board = root.Add("Board", 540, boardTop + boardHeight / 2, BoardSize.X + BoardPadding, boardHeight);
+        board.AddComponent(new Image
+        {
+            Sprite = Scene_Manager.Selected_Board_Type_Sprite ?? SkinCatalog.DefaultBoard.BT_Sprite,
+            Color = Color32.White, CornerRadius = UiKit.Radius, Shadow = true,
+        });
+        BuildTiles(board.Add("Tile_Holder", board.Size.X / 2, board.Size.Y / 2, BoardSize.X, BoardSize.Y));
+
+        var lineDrawer = root.Add("Line_Drawer", 540, 960, 24, 24);
+        lineDrawer.AddComponent(new Collider { Radius = 12 });
+        lineDrawer.Add("Trail", 12, 12, 24, 24).AddComponent(new TrailLine { Color = Palette.Trail, Width = 22 });
+
+        Tutorial_Controller? controller = null;
+        var exit = UiKit.Button(header, "Exit Tutorial", "EXIT TUTORIAL", 1080 - 48 - 210, 80, 420, 120,
+            () => controller?.Exit_Tutorial(), Palette.Button, size: 46, sound: false);
+        controller = new Tutorial_Controller { Line_Drawer = lineDrawer, Exit_Button = exit.Node.RequireComponent<Image>(), Step_Label = step };
+        root.AddComponent(controller);
+    }
+
+    private static void BuildTiles(Node holder)
+    {
+        // The player's chosen skin when there is one, so the practice board looks like their rounds.
+        var skin = SkinCatalog.DefaultTile;
+        var face = Scene_Manager.Selected_Tile_Sprite ?? skin.TT_Sprite;
+        var ink = Scene_Manager.Selected_Tile_Sprite != null ? Scene_Manager.Selected_Tile_Text : skin.TT_Text;
+        float size = BoardLayout.TileSize;
+        for (int row = 0; row < Rows.Length; row++)
+        {
+            float left = (holder.Size.X - Rows[row].Length * BoardLayout.Cell) / 2;
+            for (int col = 0; col < Rows[row].Length; col++)
+            {
+                var center = new Vector2(left + (col + 0.5f) * BoardLayout.Cell, (row + 0.5f) * BoardLayout.Cell);
+                var slot = holder.Add($"Tile {holder.ChildCount}", center.X, center.Y, size, size);
+                slot.AddComponent(new Image { Sprite = face, Color = Tile.Normal_Tint, CornerRadius = 24, Shadow = true });
+                slot.AddComponent(new Collider { Inset = 20 });
+                slot.AddComponent(new Tutorial_Tile());
+                slot.Add("Letter", size / 2, size / 2 + 4, size, size)
+                    .AddComponent(new Label { Text = Rows[row][col].ToString(), FontSize = 92, Bold = true, Color = ink });
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Glyphwell.Platform;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Round;
+
+/// <summary>A letter of the practice board: entering it with the pointer adds its letter to the tutorial's trace.</summary>
+public sealed class Tutorial_Tile : Behaviour
+{
+    private const float GrownScale = 1.08f;
+
+    public bool Triggered { get; set; }
+
+    public string Letter => Node.GetComponentInChildren<Label>()?.Text ?? "";
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var tutorial = Tutorial_Controller._Instance;
+        // Entering a tile of the trace a second time neither adds its letter nor ends the trace.
+        if (tutorial == null || tutorial.Destroyed || Triggered) return;
+        tutorial.Found_Word += Letter;
+        Triggered = true;
+        Node.RequireComponent<Image>().Color = Tile.Entered_Tint;
+        tutorial.Triggered_Tiles.Add(this);
+        Audio_Controller.Instance?.PlaySFX(0);
+    }
+
+    public override void Update()
+    {
+        // The same easing as the round's tiles, so the practice board feels like the real one.
+        float target = Triggered ? GrownScale : 1f;
+        float s = Node.Scale.X + (target - Node.Scale.X) * Math.Min(1f, World.DeltaTime * 20f);
+        Node.Scale = new System.Numerics.Vector3(s, s, 1);
+    }
+}
