@@ -194,7 +194,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
         // survives the server process crashing, and only a power cut can take the last ones.
         pragmas.CommandText = """
             PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = OFF;
+            PRAGMA synchronous = NORMAL;
             PRAGMA foreign_keys = ON;
             PRAGMA busy_timeout = 5000;
             PRAGMA cache_size = -65536;

@@ -32,15 +32,7 @@ public sealed class Mouse_Controller : Behaviour
 
     public override void Update()
     {
-        var input = World.Input;
-        if (input.PrimaryDown) Trail?.Clear();
-        if (input.PrimaryHeld)
-        {
-            Line_Drawer.SetActive(true);
-            Line_Drawer.SetWorldCenter(input.Pointer);
-            Trail?.AddPoint(input.Pointer);
-        }
-        if (input.PrimaryUp) MouseButtonUp();
+        if (PointerMarker.Follow(Line_Drawer, World.Input)) MouseButtonUp();
     }
 
     /// <summary>Submits the trace: words of three letters or more are looked up and scored.</summary>

@@ -9,7 +9,6 @@ public sealed class Tile : Behaviour
     public static readonly Color32 Entered_Tint = new(160, 160, 160, 255);
     public static readonly Color32 Normal_Tint = new(255, 255, 255, 255);
 
-    private const float GrownScale = 1.08f;
 
     public bool Triggered { get; set; }
 
@@ -32,9 +31,6 @@ public sealed class Tile : Behaviour
 
     public override void Update()
     {
-        // An entered tile grows a little; easing keeps the board from twitching under a fast stroke.
-        float target = Triggered ? GrownScale : 1f;
-        float s = Node.Scale.X + (target - Node.Scale.X) * Math.Min(1f, World.DeltaTime * 20f);
-        Node.Scale = new System.Numerics.Vector3(s, s, 1);
+        PointerMarker.EaseTile(Node, Triggered, World.DeltaTime);
     }
 }

@@ -49,7 +49,6 @@ public sealed class Tutorial_Controller : Behaviour
     /// <summary>True once the steps have run out and only the exit is left.</summary>
     public bool Finished => Tutorial_State >= Steps.Length;
 
-    private TrailLine? Trail => Line_Drawer.GetComponentInChildren<TrailLine>();
 
     public override void Awake()
     {
@@ -73,15 +72,7 @@ public sealed class Tutorial_Controller : Behaviour
 
     public override void Update()
     {
-        var input = World.Input;
-        if (input.PrimaryDown) Trail?.Clear();
-        if (input.PrimaryHeld)
-        {
-            Line_Drawer.SetActive(true);
-            Line_Drawer.SetWorldCenter(input.Pointer);
-            Trail?.AddPoint(input.Pointer);
-        }
-        if (input.PrimaryUp) Release();
+        if (PointerMarker.Follow(Line_Drawer, World.Input)) Release();
     }
 
     private void Release()

@@ -6,7 +6,6 @@ namespace Glyphwell.Round;
 /// <summary>A letter of the practice board: entering it with the pointer adds its letter to the tutorial's trace.</summary>
 public sealed class Tutorial_Tile : Behaviour
 {
-    private const float GrownScale = 1.08f;
 
     public bool Triggered { get; set; }
 
@@ -27,8 +26,6 @@ public sealed class Tutorial_Tile : Behaviour
     public override void Update()
     {
         // The same easing as the round's tiles, so the practice board feels like the real one.
-        float target = Triggered ? GrownScale : 1f;
-        float s = Node.Scale.X + (target - Node.Scale.X) * Math.Min(1f, World.DeltaTime * 20f);
-        Node.Scale = new System.Numerics.Vector3(s, s, 1);
+        PointerMarker.EaseTile(Node, Triggered, World.DeltaTime);
     }
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Glyphwell.Platform;
+
+namespace Glyphwell.Round;
+
+/// <summary>What the round and the tutorial share about tracing: the marker that follows the pointer, and the tile grow.</summary>
+public static class PointerMarker
+{
+    private const float GrownScale = 1.08f;
+
+    /// <summary>
+    /// Clears the trail when the button goes down and keeps the marker under a held pointer.
+    /// Returns true when the button went up this frame, for the caller to submit its trace.
+    /// </summary>
+    public static bool Follow(Node lineDrawer, InputState input)
+    {
+        var trail = lineDrawer.GetComponentInChildren<TrailLine>();
+        if (input.PrimaryDown) trail?.Clear();
+        if (input.PrimaryHeld)
+        {
+            lineDrawer.SetActive(true);
+            lineDrawer.SetWorldCenter(input.Pointer);
+            trail?.AddPoint(input.Pointer);
+        }
+        return input.PrimaryUp;
+    }
+
+    /// <summary>An entered tile grows a little; easing keeps the board from twitching under a fast stroke.</summary>
+    public static void EaseTile(Node tile, bool entered, float dt)
+    {
+        float target = entered ? GrownScale : 1f;
+        float s = tile.Scale.X + (target - tile.Scale.X) * Math.Min(1f, dt * 20f);
+        tile.Scale = new Vector3(s, s, 1);
+    }
+}
