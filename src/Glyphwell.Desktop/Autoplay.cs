@@ -83,12 +83,27 @@ public sealed class Autoplay
                 input.PrimaryUp = true;
                 return true;
             case "click":
-                var node = world.FindByName(string.Join(' ', w.Skip(1))) ?? throw new InvalidOperationException($"no node named {string.Join(' ', w.Skip(1))} on {world.SceneName}");
-                input.Pointer = node.WorldCenter;
+                input.Pointer = NodeCenter(world, string.Join(' ', w.Skip(1)));
                 input.PrimaryDown = true;
                 input.PrimaryHeld = true;
-                _commands.Enqueue((0, new[] { "release" }));
-                RotateToFront();
+                PushFront(new[] { new[] { "release" } });
+                return true;
+            case "drag":
+                // "drag Tile 8, Tile 9, Tile 10": press on the first node, glide over the others, release.
+                var names = string.Join(' ', w.Skip(1)).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                var points = names.Select(n => NodeCenter(world, n)).ToList();
+                input.Pointer = points[0];
+                input.PrimaryDown = true;
+                input.PrimaryHeld = true;
+                var rest = new List<string[]>();
+                foreach (var p in points.Skip(1))
+                {
+                    rest.Add(new[] { "move", p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture) });
+                    rest.Add(new[] { "frames", "2" });
+                }
+                rest.Add(new[] { "release" });
+                rest.Add(new[] { "frames", "2" });
+                PushFront(rest);
                 return true;
             case "wait":
                 _waitFrames = Math.Max(0, (int)Math.Round(Float(w[1]) * 60) - 1);
@@ -122,13 +137,16 @@ public sealed class Autoplay
         }
     }
 
-    /// <summary>Moves the command just queued at the back to the front, so a click's release comes next.</summary>
-    private void RotateToFront()
+    private static Vector2 NodeCenter(GameWorld world, string name) =>
+        (world.FindByName(name) ?? throw new InvalidOperationException($"no node named \"{name}\" on {world.SceneName}")).WorldCenter;
+
+    /// <summary>Puts commands before the rest of the script, so what a command expands to runs next.</summary>
+    private void PushFront(IEnumerable<string[]> commands)
     {
-        var items = _commands.ToList();
+        var rest = _commands.ToList();
         _commands.Clear();
-        _commands.Enqueue(items[^1]);
-        foreach (var item in items.Take(items.Count - 1)) _commands.Enqueue(item);
+        foreach (var c in commands) _commands.Enqueue((0, c));
+        foreach (var item in rest) _commands.Enqueue(item);
     }
 
     private static float Float(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -85,3 +85,63 @@ public sealed class RealWindowSmokeTests : IDisposable
         Assert.Equal((540, 960), (png.Width, png.Height));
     }
 }
+
+/// <summary>A new player's first session in a real window: policy, menu, the whole tutorial, back to the menu, a round.</summary>
+public sealed class FirstSessionSmokeTests : IDisposable
+{
+    private readonly string _work = Path.Combine(Path.GetTempPath(), "glyphwell-first-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_work) && Environment.GetEnvironmentVariable("GLYPHWELL_KEEP_SCREENSHOTS") != "1") Directory.Delete(_work, recursive: true);
+    }
+
+    /// <summary>The names of the practice tiles that spell a word, each tile used once.</summary>
+    private static string TutorialDrag(string word)
+    {
+        string letters = string.Concat(TutorialScreen.Rows);
+        var used = new HashSet<int>();
+        var names = new List<string>();
+        foreach (char c in word)
+        {
+            int i = Enumerable.Range(0, letters.Length).First(k => letters[k] == c && !used.Contains(k));
+            used.Add(i);
+            names.Add($"Tile {i}");
+        }
+        return "drag " + string.Join(", ", names);
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void ANewPlayerAcceptsThePolicyWalksTheTutorialAndPlays(int width, int height)
+    {
+        GameProcess.SkipUnlessWindowCanOpen();
+        string Shot(string name) => Path.Combine(_work, $"{name}-{width}.png");
+        string script = string.Join('\n',
+            "until-scene Privacy_Policy", "frames 2", $"screenshot {Shot("privacy")}",
+            "click Accept", "until-scene ChooseDisplayName", "click Back",
+            "until-scene MainMenu", "frames 2", $"screenshot {Shot("menu")}",
+            "click Play", "until-scene Tutorial", "frames 2", $"screenshot {Shot("tutorial-start")}",
+            TutorialDrag("WAIT"), TutorialDrag("WAITING"), TutorialDrag("WAITINGS"), TutorialDrag("WAIT"),
+            "frames 2", $"screenshot {Shot("tutorial-duplicate")}",
+            TutorialDrag("WNG"), "frames 2", $"screenshot {Shot("tutorial-end")}",
+            "click Exit Tutorial", "until-scene MainMenu", "click Play", "until-scene Main", "frames 20", $"screenshot {Shot("round")}",
+            "quit", "");
+
+        var run = GameProcess.Run(_work, script, "--window", $"{width}x{height}", "--seed", "3");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var state = run.State!.Value;
+        Assert.Equal("Main", state.GetProperty("scene").GetString());
+        Assert.Equal(1, state.GetProperty("tutorialPlayed").GetInt32());
+        Assert.True(state.GetProperty("startTimer").GetBoolean());
+        Assert.Equal(41, state.GetProperty("tileSet1").GetString()!.Length);
+        foreach (string name in new[] { "privacy", "menu", "tutorial-start", "tutorial-duplicate", "tutorial-end", "round" })
+        {
+            var png = PngFile.Read(Shot(name));
+            Assert.True(png.IsRgb24, name);
+            Assert.Equal((width, height), (png.Width, png.Height));
+        }
+    }
+}

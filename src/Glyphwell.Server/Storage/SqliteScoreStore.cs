@@ -199,7 +199,6 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             PRAGMA busy_timeout = 5000;
             PRAGMA cache_size = -65536;
             PRAGMA wal_autocheckpoint = 16384;
-            PRAGMA mmap_size = 268435456;
             """;
         await pragmas.ExecuteNonQueryAsync();
         return connection;

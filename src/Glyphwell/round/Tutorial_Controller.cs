@@ -49,7 +49,6 @@ public sealed class Tutorial_Controller : Behaviour
     /// <summary>True once the steps have run out and only the exit is left.</summary>
     public bool Finished => Tutorial_State >= Steps.Length;
 
-
     public override void Awake()
     {
         _Instance = this;
