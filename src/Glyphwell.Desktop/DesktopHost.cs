@@ -65,6 +65,7 @@ public sealed class DesktopHost : IDisposable
             services.Settings.Set(BootScreen.StartSceneSetting, scene);
         }
 
+        StartScoreServer(services, dataDir, log);
         var renderer = new Renderer(_fonts!, _textures!);
         world.LoadScene(BootScreen.Name);
         int exitCode = 0;
@@ -213,6 +214,49 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Without a configured address the game runs its own score server on loopback, with its SQLite file
+    /// in the data folder, so every online feature works on one machine. It starts in the background;
+    /// the address becomes the "ServerUrl" setting once it listens.
+    /// </summary>
+    private void StartScoreServer(Services services, string dataDir, IDebugLog log)
+    {
+        if (_commandLine.ServerUrl is { } url)
+        {
+            services.Settings.Set(ServerUrlSetting, url);
+            return;
+        }
+        _serverStart = Task.Run(async () =>
+        {
+            try
+            {
+                var server = await Glyphwell.Server.ScoreServer.StartAsync(new Glyphwell.Server.ScoreServerSettings
+                {
+                    DataFolder = Path.Combine(dataDir, "server"),
+                });
+                _server = server;
+                _world?.Post(() => services.Settings.Set(ServerUrlSetting, server.BaseAddress.ToString()));
+                log.Log($"Embedded score server listening at {server.BaseAddress}");
+            }
+            catch (Exception ex)
+            {
+                // The game plays on offline; online screens report the missing server.
+                log.Log($"The embedded score server could not start: {ex.Message}");
+            }
+        });
+    }
+
+    public const string ServerUrlSetting = "ServerUrl";
+    private Task? _serverStart;
+    private Glyphwell.Server.RunningScoreServer? _server;
+
+    /// <summary>Stops the embedded score server, after the window has closed.</summary>
+    public async Task StopScoreServerAsync()
+    {
+        if (_serverStart != null) await _serverStart.ConfigureAwait(false);
+        if (_server != null) await _server.DisposeAsync().ConfigureAwait(false);
     }
 
     public void Dispose()

@@ -16,5 +16,16 @@ if (commandLine.Help)
     return 0;
 }
 
-using var host = new DesktopHost(commandLine);
-return host.Run();
+var host = new DesktopHost(commandLine);
+int exitCode;
+try
+{
+    exitCode = host.Run();
+}
+finally
+{
+    // Raylib's window belongs to this thread, so it closes before anything is awaited.
+    host.Dispose();
+}
+await host.StopScoreServerAsync();
+return exitCode;
