@@ -5,15 +5,11 @@ namespace Glyphwell.Challenges;
 /// <summary>The lasting holder of the player's challenge tickets.</summary>
 public sealed class Challenge_Tickets : Behaviour
 {
-    private sealed class Shared
-    {
-        public Challenge_Tickets? Instance;
-    }
 
     public static Challenge_Tickets? Instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<Challenge_Tickets>.Value;
+        private set => ProcessWide<Challenge_Tickets>.Value = value;
     }
 
     public int Refunded { get; private set; }
@@ -21,13 +17,7 @@ public sealed class Challenge_Tickets : Behaviour
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.Destroyed)
-        {
-            DestroySelf();
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
+        if (!KeepOnePerRun<Challenge_Tickets>()) return;
     }
 
     /// <summary>Gives one challenge ticket back.</summary>

@@ -6,15 +6,11 @@ namespace Glyphwell.Persistence;
 /// <summary>The key mirror: copies the preference keys into the record before each upload and back after each load.</summary>
 public sealed class CloudSave
 {
-    private sealed class Shared
-    {
-        public CloudSave? Instance;
-    }
 
     public static CloudSave? instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<CloudSave>.Value;
+        private set => ProcessWide<CloudSave>.Value = value;
     }
 
     private readonly GameWorld _world;

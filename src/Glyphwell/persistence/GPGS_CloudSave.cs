@@ -12,15 +12,10 @@ public sealed class GPGS_CloudSave
     public const string LibraryNameSetting = "SaveLibraryName";
     public const string LastSavePrefix = "Last save : ";
 
-    private sealed class Shared
-    {
-        public GPGS_CloudSave? Instance;
-    }
-
     public static GPGS_CloudSave? instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<GPGS_CloudSave>.Value;
+        private set => ProcessWide<GPGS_CloudSave>.Value = value;
     }
 
     private readonly GameWorld _world;

@@ -28,6 +28,23 @@ public abstract class Behaviour : Component
     /// <summary>Moves this behaviour's node to the lasting root so it survives screen switches.</summary>
     public void DontDestroyOnLoad() => World.MakeLasting(Node);
 
+    /// <summary>
+    /// For controllers kept once per run: when another live copy is registered, this one destroys
+    /// itself and answers false; otherwise it becomes the registered one, lasts, and answers true.
+    /// </summary>
+    protected bool KeepOnePerRun<T>() where T : Behaviour
+    {
+        var current = ProcessWide<T>.Value;
+        if (current != null && current != this && !current.Destroyed)
+        {
+            DestroySelf();
+            return false;
+        }
+        ProcessWide<T>.Value = (T)this;
+        DontDestroyOnLoad();
+        return true;
+    }
+
     /// <summary>Destroys this behaviour's node, the way a duplicate lasting controller removes itself.</summary>
     public void DestroySelf() => World.Destroy(Node);
 }

@@ -12,15 +12,10 @@ public sealed class Dictionary : Behaviour
     private static readonly object CacheLock = new();
     private static readonly Dictionary<string, Valid_Word_List> Cache = new(StringComparer.Ordinal);
 
-    private sealed class Shared
-    {
-        public Dictionary? Instance;
-    }
-
     public static Dictionary? Instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<Dictionary>.Value;
+        private set => ProcessWide<Dictionary>.Value = value;
     }
 
     public Valid_Word_List VWL { get; set; } = new();
@@ -32,13 +27,7 @@ public sealed class Dictionary : Behaviour
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.Destroyed)
-        {
-            DestroySelf();
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
+        if (!KeepOnePerRun<Dictionary>()) return;
         VWL = LoadShared(World.Services.Settings.Get(WordListSetting, DefaultWordListPath), World.Services.Log);
     }
 

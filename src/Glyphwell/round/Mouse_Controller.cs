@@ -9,15 +9,11 @@ namespace Glyphwell.Round;
 /// </summary>
 public sealed class Mouse_Controller : Behaviour
 {
-    private sealed class Shared
-    {
-        public Mouse_Controller? Instance;
-    }
 
     public static Mouse_Controller? _Instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<Mouse_Controller>.Value;
+        private set => ProcessWide<Mouse_Controller>.Value = value;
     }
 
     public required Node Line_Drawer { get; init; }

@@ -10,10 +10,6 @@ namespace Glyphwell.Round;
 /// </summary>
 public sealed class Tutorial_Controller : Behaviour
 {
-    private sealed class Shared
-    {
-        public Tutorial_Controller? Instance;
-    }
 
     /// <summary>The steps in order: the letters each waits for, and the text it puts on the label.</summary>
     private static readonly (string Wanted, string Text, bool Append)[] Steps =
@@ -28,8 +24,8 @@ public sealed class Tutorial_Controller : Behaviour
 
     public static Tutorial_Controller? _Instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<Tutorial_Controller>.Value;
+        private set => ProcessWide<Tutorial_Controller>.Value = value;
     }
 
     public required Node Line_Drawer { get; init; }

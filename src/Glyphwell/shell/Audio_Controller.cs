@@ -8,15 +8,11 @@ namespace Glyphwell.Shell;
 /// </summary>
 public sealed class Audio_Controller : Behaviour
 {
-    private sealed class Shared
-    {
-        public Audio_Controller? Instance;
-    }
 
     public static Audio_Controller? Instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<Audio_Controller>.Value;
+        private set => ProcessWide<Audio_Controller>.Value = value;
     }
 
     public IAudioSource BG_Music_Player { get; private set; } = null!;
@@ -36,13 +32,7 @@ public sealed class Audio_Controller : Behaviour
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.Destroyed)
-        {
-            DestroySelf();
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
+        if (!KeepOnePerRun<Audio_Controller>()) return;
 
         var audio = World.Services.Audio;
         BG_Music_Player = audio.CreateSource("music");

@@ -12,16 +12,12 @@ namespace Glyphwell.Shell;
 /// </summary>
 public sealed class GPSAuthentication : Behaviour
 {
-    private sealed class Shared
-    {
-        public IGameServices? Platform;
-    }
 
     /// <summary>The activated game-services client; set once per run.</summary>
     public static IGameServices? platform
     {
-        get => GameWorld.Current.State<Shared>().Platform;
-        private set => GameWorld.Current.State<Shared>().Platform = value;
+        get => ProcessWide<IGameServices>.Value;
+        private set => ProcessWide<IGameServices>.Value = value;
     }
 
     public int AuthCheckCount { get; private set; }

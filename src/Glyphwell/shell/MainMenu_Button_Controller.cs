@@ -7,15 +7,11 @@ namespace Glyphwell.Shell;
 /// <summary>The main menu: version, network check, play, the screen buttons and quit.</summary>
 public sealed class MainMenu_Button_Controller : Behaviour
 {
-    private sealed class Shared
-    {
-        public MainMenu_Button_Controller? Instance;
-    }
 
     public static MainMenu_Button_Controller? instance
     {
-        get => GameWorld.Current.State<Shared>().Instance;
-        private set => GameWorld.Current.State<Shared>().Instance = value;
+        get => ProcessWide<MainMenu_Button_Controller>.Value;
+        private set => ProcessWide<MainMenu_Button_Controller>.Value = value;
     }
 
     public required Label Version { get; init; }
