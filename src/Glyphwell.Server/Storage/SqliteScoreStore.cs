@@ -141,9 +141,8 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             return;
         }
 
-        if (batch.Count >= 1)
+        if (batch.Count == 1)
         {
-            foreach (var w in batch) w.Fail(failure);
             batch[0].Fail(failure);
             return;
         }

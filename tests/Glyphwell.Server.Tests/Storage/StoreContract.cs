@@ -157,6 +157,28 @@ public abstract class StoreContract : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task AFailingWriteTakesNoOtherWriteWithIt()
+    {
+        var store = await FreshStore();
+        var players = await Players(store, 40);
+
+        var writes = players.Select((player, i) => store.SubmitScoreAsync(player, i, [Today], T0, default)).ToList();
+        // No account has this id, so the database refuses the challenge.
+        var refused = store.CreateChallengeAsync(new(players[0], long.MaxValue, "GRID", 1, "c"), default);
+        writes.AddRange(players.Select((player, i) => store.SubmitScoreAsync(player, i + 100, [ThisWeek], T0, default)));
+
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => refused);
+        await Task.WhenAll(writes);
+        for (var i = 0; i < players.Count; i++)
+        {
+            Assert.Equal(i, (await store.GetRankAsync(players[i], Today, default))!.Score);
+            Assert.Equal(i + 100, (await store.GetRankAsync(players[i], ThisWeek, default))!.Score);
+        }
+
+        Assert.Empty(await store.ListChallengesAsync(players[0], default));
+    }
+
+    [SkippableFact]
     public async Task OneNameRegisteredSideBySideGoesToOnePlayer()
     {
         var store = await FreshStore();

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Glyphwell.Server.Bench;
+
+/// <summary>The knobs of one run; every phase stops at its request count or its time, whichever comes first.</summary>
+internal sealed record LoadOptions
+{
+    public int Accounts { get; init; } = 100_000;
+
+    public int Requests { get; init; } = 100_000;
+
+    public TimeSpan PhaseTime { get; init; } = TimeSpan.FromSeconds(10);
+
+    public int Concurrency { get; init; } = 16;
+
+    public int Warmup { get; init; } = 2_000;
+
+    /// <summary>Null runs on SQLite in a temporary folder.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    public static LoadOptions Parse(string[] args)
+    {
+        var options = new LoadOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            options = args[i] switch
+            {
+                "--accounts" => options with { Accounts = Int(Next()) },
+                "--requests" => options with { Requests = Int(Next()) },
+                "--seconds" => options with { PhaseTime = TimeSpan.FromSeconds(Int(Next())) },
+                "--concurrency" => options with { Concurrency = Int(Next()) },
+                "--warmup" => options with { Warmup = Int(Next()) },
+                "--postgres" => options with { PostgresConnectionString = Next() },
+                "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
+            };
+        }
+
+        return options;
+    }
+
+    static int Int(string text) => int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Glyphwell.Server.Bench;
+
+/// <summary>
+/// Drives one kind of request with a fixed number of workers until the count or the time is
+/// used up, and keeps every latency so that percentiles are exact, not estimated.
+/// </summary>
+internal static class LoadPhase
+{
+    /// <summary><paramref name="request"/> gets a distinct index per call and says whether the answer was right.</summary>
+    public static async Task<PhaseResult> RunAsync(string name, LoadOptions options, Func<int, Task<bool>> request)
+    {
+        // Warm-up requests take indexes of their own, so a phase never repeats one.
+        await DriveAsync(options.Warmup, TimeSpan.FromSeconds(5), options.Concurrency, request, 0);
+
+        var clock = Stopwatch.StartNew();
+        var (latencies, failures) = await DriveAsync(options.Requests, options.PhaseTime, options.Concurrency, request, options.Warmup);
+        var elapsed = clock.Elapsed;
+
+        return new PhaseResult(name, latencies.Length, failures, elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+    }
+
+    static async Task<(long[] Latencies, int Failures)> DriveAsync(int count, TimeSpan limit, int concurrency, Func<int, Task<bool>> request, int offset)
+    {
+        var next = -1;
+        var failures = 0;
+        var deadline = Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency);
+        var perWorker = await Task.WhenAll(Enumerable.Range(0, concurrency).Select(_ => Task.Run(async () =>
+        {
+            var mine = new List<long>();
+            int i;
+            while (Stopwatch.GetTimestamp() < deadline && (i = Interlocked.Increment(ref next)) < count)
+            {
+                var start = Stopwatch.GetTimestamp();
+                if (!await request(offset + i))
+                {
+                    Interlocked.Increment(ref failures);
+                }
+
+                mine.Add(Stopwatch.GetTimestamp() - start);
+            }
+
+            return mine;
+        })));
+        return ([.. perWorker.SelectMany(l => l).Order()], failures);
+    }
+
+    static TimeSpan Percentile(long[] sorted, double p) =>
+        sorted.Length == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(0, sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))]);
+}
+
+internal sealed record PhaseResult(string Name, int Requests, int Failures, TimeSpan Elapsed, TimeSpan P50, TimeSpan P99)
+{
+    public double PerSecond => Requests / Elapsed.TotalSeconds;
+}
