@@ -15,7 +15,7 @@ internal sealed class PostgresScoreStore(string connectionString) : SqlScoreStor
     // Any fixed number: it only has to be the same in every instance.
     const long MigrationLockKey = 0x476C797068;
 
-    readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+    readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(WithAutoPrepare(connectionString));
 
     protected override IReadOnlyList<string> Migrations => PostgresMigrations;
 
@@ -37,4 +37,18 @@ internal sealed class PostgresScoreStore(string connectionString) : SqlScoreStor
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    // The server sends the same few statements all day; prepared once per connection they
+    // skip PostgreSQL's planning on every request. A connection string that sets its own
+    // value keeps it.
+    static string WithAutoPrepare(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 32;
+        }
+
+        return builder.ConnectionString;
+    }
 }
