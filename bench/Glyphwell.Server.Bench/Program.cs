@@ -31,6 +31,11 @@ try
 
     var seeding = Stopwatch.StartNew();
     var ids = await Seed.FillAsync(store, clock, options.Accounts);
+    if (options.PostgresConnectionString is { } postgres)
+    {
+        await Seed.AnalyzeAsync(postgres);
+    }
+
     Console.WriteLine($"Seeded in {seeding.Elapsed.TotalSeconds:N1} s.");
 
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency, UseCookies = false })

@@ -1,5 +1,6 @@
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage;
+using Npgsql;
 
 namespace Glyphwell.Server.Bench;
 
@@ -15,6 +16,18 @@ internal static class Seed
     public static FormUrlEncodedContent Identity(int player, params (string Field, string Value)[] more) =>
         new([KeyValuePair.Create("name", Name(player)), KeyValuePair.Create("password", Id(player)),
             .. more.Select(m => KeyValuePair.Create(m.Field, m.Value))]);
+
+    /// <summary>
+    /// Freshly filled tables have no statistics until autovacuum comes round; a running
+    /// deployment has them, so the measurement should too.
+    /// </summary>
+    public static async Task AnalyzeAsync(string connectionString)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var analyze = new NpgsqlCommand("ANALYZE", connection);
+        await analyze.ExecuteNonQueryAsync();
+    }
 
     /// <summary>Returns the account id of each player.</summary>
     public static async Task<long[]> FillAsync(IScoreStore store, LeaderboardClock clock, int accounts)
