@@ -18,7 +18,7 @@ public sealed class AccessTests : ServerTest
         { "Get_My_Challenges", [] },
         { "Select_Random_Player_Name", [] },
         { "DoIHaveChallenges", [] },
-        { "Create_Challenge", ["created", "now", "opponentName", "Opponent1", "grid", ChallengeTests.Grid, "challengerScore", "1"] },
+        { "Create_Challenge", ["created", "now", "opponentName", "Opponent1", "grid", Challenge.Grid, "challengerScore", "1"] },
         { "GetChallengeGrid", ["ChallengeID", "1"] },
         { "Set_Opponent_Score", ["Challenge_ID", "1", "Opponent_Score", "1", "Opponent_Complete", "1"] },
         { "Remove_Challenge", ["Challenge_ID", "1"] },
@@ -30,7 +30,7 @@ public sealed class AccessTests : ServerTest
     {
         var player = await Register("Player01");
         var opponent = await Register("Opponent1");
-        await Post("Create_Challenge", opponent, ("created", "then"), ("opponentName", player.Name), ("grid", ChallengeTests.Grid), ("challengerScore", "2"));
+        await Server.CreateChallengeAsync(opponent, player.Name);
         var before = await Server.SnapshotAsync(player, opponent);
 
         Refused.With(HttpStatusCode.Forbidden, await Post(endpoint, player.WithId("someone-else"), Pairs(fields)));
@@ -47,7 +47,7 @@ public sealed class AccessTests : ServerTest
 
         Refused.With(HttpStatusCode.Forbidden, await Post("GetChallengeGrid", challenger, ("ChallengeID", id)));
         Refused.With(HttpStatusCode.Forbidden, await Post("GetChallengeGrid", bystander, ("ChallengeID", id)));
-        Assert.Equal(Ok(ChallengeTests.Grid), await Post("GetChallengeGrid", opponent, ("ChallengeID", id)));
+        Assert.Equal(Ok(Challenge.Grid), await Post("GetChallengeGrid", opponent, ("ChallengeID", id)));
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class AccessTests : ServerTest
             await Post("Set_Opponent_Score", caller, ("Challenge_ID", id), ("Opponent_Score", "99"), ("Opponent_Complete", "1")));
 
         Assert.Equal(Ok("1"), await Post("DoIHaveChallenges", opponent));
-        Assert.Equal(Ok($"{id}\tChallenger\tOpponent1\t40\t0\t0\t{ChallengeTests.Created}"), await Post("Get_My_Challenges", challenger));
+        Assert.Equal(Ok($"{id}\tChallenger\tOpponent1\t40\t0\t0\t{Challenge.Created}"), await Post("Get_My_Challenges", challenger));
     }
 
     [Theory]
@@ -103,8 +103,7 @@ public sealed class AccessTests : ServerTest
         var challenger = await Register("Challenger");
         var opponent = await Register("Opponent1");
         var bystander = await Register("Bystander");
-        await Post("Create_Challenge", challenger, ("created", ChallengeTests.Created), ("opponentName", opponent.Name),
-            ("grid", ChallengeTests.Grid), ("challengerScore", "40"));
+        await Server.CreateChallengeAsync(challenger, opponent.Name);
         return (challenger, opponent, bystander, Assert.Single(ChallengeTests.Ids(await Post("Get_My_Challenges", challenger))));
     }
 

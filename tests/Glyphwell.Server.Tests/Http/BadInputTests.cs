@@ -114,7 +114,7 @@ public sealed class BadInputTests : ServerTest
         Assert.Equal(Ok("0"), await Post("Register", player));
         var opponent = await Register("Opponent1");
         // Challenge 1, sent to Player01, so that a wrongly accepted answer would show.
-        await Post("Create_Challenge", opponent, ("created", "then"), ("opponentName", player.Name), ("grid", Grid(82)), ("challengerScore", "2"));
+        await Server.CreateChallengeAsync(opponent, player.Name);
         return (player, opponent);
     }
 

@@ -5,9 +5,6 @@ namespace Glyphwell.Server.Tests.Http;
 
 public sealed class ChallengeTests : ServerTest
 {
-    internal const string Grid = "ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCD";
-    internal const string Created = "12/23/2026 10:15:00 AM";
-
     [Fact]
     public async Task AChallengeFromCreationToRemoval()
     {
@@ -17,16 +14,16 @@ public sealed class ChallengeTests : ServerTest
         Assert.Equal(Ok("0"), await Create(challenger, opponent.Name, score: "-7"));
         var id = await OnlyChallengeId(challenger);
 
-        var open = $"{id}\tChallenger\tOpponent1\t-7\t0\t0\t{Created}";
+        var open = $"{id}\tChallenger\tOpponent1\t-7\t0\t0\t{Challenge.Created}";
         Assert.Equal(Ok(open), await Post("Get_My_Challenges", challenger));
         Assert.Equal(Ok(open), await Post("Get_My_Challenges", opponent));
         Assert.Equal(Ok("1"), await Post("DoIHaveChallenges", opponent));
         Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", challenger));
-        Assert.Equal(Ok(Grid), await Post("GetChallengeGrid", opponent, ("ChallengeID", id)));
+        Assert.Equal(Ok(Challenge.Grid), await Post("GetChallengeGrid", opponent, ("ChallengeID", id)));
 
         Assert.Equal(Ok("0"), await Answer(opponent, id, score: "25", complete: "1"));
 
-        Assert.Equal(Ok($"{id}\tChallenger\tOpponent1\t-7\t25\t1\t{Created}"), await Post("Get_My_Challenges", challenger));
+        Assert.Equal(Ok($"{id}\tChallenger\tOpponent1\t-7\t25\t1\t{Challenge.Created}"), await Post("Get_My_Challenges", challenger));
         Assert.Equal(Ok(""), await Post("Get_My_Challenges", opponent));
         Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", opponent));
 
@@ -45,7 +42,7 @@ public sealed class ChallengeTests : ServerTest
 
         Assert.Equal(Ok("0"), await Answer(opponent, id, score: "0", complete: "2"));
 
-        Assert.Equal(Ok($"{id}\t{challenger.Name}\t{opponent.Name}\t40\t0\t2\t{Created}"), await Post("Get_My_Challenges", challenger));
+        Assert.Equal(Ok($"{id}\t{challenger.Name}\t{opponent.Name}\t40\t0\t2\t{Challenge.Created}"), await Post("Get_My_Challenges", challenger));
         Assert.Equal(Ok(""), await Post("Get_My_Challenges", opponent));
     }
 
@@ -62,7 +59,7 @@ public sealed class ChallengeTests : ServerTest
 
         Refused.With(HttpStatusCode.Conflict, await Answer(opponent, id, score: "99", complete: "1"));
 
-        Assert.Equal(Ok($"{id}\t{challenger.Name}\t{opponent.Name}\t40\t31\t{firstAnswer}\t{Created}"), await Post("Get_My_Challenges", challenger));
+        Assert.Equal(Ok($"{id}\t{challenger.Name}\t{opponent.Name}\t40\t31\t{firstAnswer}\t{Challenge.Created}"), await Post("Get_My_Challenges", challenger));
     }
 
     [Fact]
@@ -79,9 +76,9 @@ public sealed class ChallengeTests : ServerTest
         await Answer(me, ids[3], score: "6", complete: "2");
 
         var expected = string.Join('\t',
-            $"{ids[0]}\tListener\tOtherOne\t1\t0\t0\t{Created}",
-            $"{ids[1]}\tListener\tOtherOne\t2\t5\t1\t{Created}",
-            $"{ids[2]}\tOtherOne\tListener\t3\t0\t0\t{Created}");
+            $"{ids[0]}\tListener\tOtherOne\t1\t0\t0\t{Challenge.Created}",
+            $"{ids[1]}\tListener\tOtherOne\t2\t5\t1\t{Challenge.Created}",
+            $"{ids[2]}\tOtherOne\tListener\t3\t0\t0\t{Challenge.Created}");
         Assert.Equal(Ok(expected), await Post("Get_My_Challenges", me));
         Assert.Equal(Ok("1"), await Post("DoIHaveChallenges", me));
     }
@@ -148,8 +145,8 @@ public sealed class ChallengeTests : ServerTest
         Assert.Equal(Ok("1"), await Post("DoIHaveChallenges", opponent));
     }
 
-    Task<Answer> Create(TestPlayer challenger, string opponentName, string score = "40", string created = Created) =>
-        Post("Create_Challenge", challenger, ("created", created), ("opponentName", opponentName), ("grid", Grid), ("challengerScore", score));
+    Task<Answer> Create(TestPlayer challenger, string opponentName, string score = "40", string created = Challenge.Created) =>
+        Server.CreateChallengeAsync(challenger, opponentName, score, created);
 
     Task<Answer> Answer(TestPlayer opponent, string id, string score, string complete) =>
         Post("Set_Opponent_Score", opponent, ("Challenge_ID", id), ("Opponent_Score", score), ("Opponent_Complete", complete));

@@ -56,8 +56,7 @@ public sealed class HostingTests
                 player = await before.RegisterAsync("Survivor");
                 var opponent = await before.RegisterAsync("Opponent1");
                 await before.PostAsync("SubmitScore", player, ("score", "64"));
-                await before.PostAsync("Create_Challenge", player, ("created", "then"), ("opponentName", opponent.Name),
-                    ("grid", ChallengeTests.Grid), ("challengerScore", "64"));
+                await before.CreateChallengeAsync(player, opponent.Name, score: "64");
                 listing = (await before.PostAsync("Get_My_Challenges", player)).Body;
             }
 

@@ -15,8 +15,7 @@ public sealed class PostgresServerTests
         var opponent = await second.RegisterAsync("Opponent1");
 
         Assert.Equal(Answer.Ok("0"), await second.PostAsync("SubmitScore", player, ("score", "21")));
-        Assert.Equal(Answer.Ok("0"), await first.PostAsync("Create_Challenge", opponent, ("created", "then"),
-            ("opponentName", player.Name), ("grid", ChallengeTests.Grid), ("challengerScore", "3")));
+        Assert.Equal(Answer.Ok("0"), await first.CreateChallengeAsync(opponent, player.Name));
 
         Assert.Equal(Answer.Ok("Roaming1\t21"), await first.GetAsync("GetDailyScores"));
         Assert.Equal(Answer.Ok("1\t21"), await first.PostAsync("GetMyWeeklyRank", player));

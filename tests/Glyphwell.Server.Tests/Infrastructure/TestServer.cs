@@ -81,6 +81,10 @@ internal sealed class TestServer : IAsyncDisposable
         return player;
     }
 
+    /// <summary>Sends a challenge with a valid grid, the way a challenger's round ends.</summary>
+    public Task<Answer> CreateChallengeAsync(TestPlayer challenger, string opponentName, string score = "40", string created = Challenge.Created) =>
+        PostAsync("Create_Challenge", challenger, ("created", created), ("opponentName", opponentName), ("grid", Challenge.Grid), ("challengerScore", score));
+
     /// <summary>Everything the given players could read back, to show that a refused request stored nothing.</summary>
     public async Task<string> SnapshotAsync(params TestPlayer[] players)
     {
@@ -154,4 +158,11 @@ internal static class Refused
         Assert.Equal("text/plain; charset=utf-8", answer.ContentType);
         Assert.InRange(answer.Body.Length, 1, 80);
     }
+}
+
+/// <summary>The values a well-formed challenge is sent with.</summary>
+internal static class Challenge
+{
+    public const string Grid = "ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCD";
+    public const string Created = "12/23/2026 10:15:00 AM";
 }
