@@ -18,7 +18,8 @@ public sealed class RunningScoreServer : IAsyncDisposable
     /// <summary>
     /// The server's address with its base path, always ending in a slash, so that
     /// <c>new Uri(BaseAddress, "Tallyhub/Register.php")</c> is an endpoint and an
-    /// <see cref="HttpClient.BaseAddress"/> can be set to it as it is.
+    /// <see cref="HttpClient.BaseAddress"/> can be set to it as it is. Its text followed by
+    /// <c>/Tallyhub/…</c> works as well: the server reads the doubled slash as one.
     /// </summary>
     public Uri BaseAddress { get; }
 

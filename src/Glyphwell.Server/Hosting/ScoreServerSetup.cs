@@ -35,6 +35,8 @@ internal static class ScoreServerSetup
     {
         var basePath = app.Services.GetRequiredService<IOptions<ApiOptions>>().Value.NormalizedBasePath;
 
+        app.Use(ReadDoubledSlashesAsOne);
+        app.UseRouting();
         app.Use(Refusal.Answer);
         app.Use(RequestForm.Read);
         app.UseRateLimiter();
@@ -47,6 +49,29 @@ internal static class ScoreServerSetup
             .MapTimeApi()
             .MapChallengesApi();
         return app;
+    }
+
+    // Clients put "/Tallyhub/..." after the base address as text, so an address configured
+    // with a trailing slash ("http://host:5080/") sends "//Tallyhub/...". Routing must see
+    // the path the client meant.
+    static Task ReadDoubledSlashesAsOne(HttpContext context, RequestDelegate next)
+    {
+        var path = context.Request.Path.Value;
+        if (path is not null && path.Contains("//", StringComparison.Ordinal))
+        {
+            var collapsed = new System.Text.StringBuilder(path.Length);
+            foreach (var c in path)
+            {
+                if (c != '/' || collapsed.Length == 0 || collapsed[^1] != '/')
+                {
+                    collapsed.Append(c);
+                }
+            }
+
+            context.Request.Path = new PathString(collapsed.ToString());
+        }
+
+        return next(context);
     }
 
     /// <summary>Creates or upgrades the schema; done before the server takes its first request.</summary>

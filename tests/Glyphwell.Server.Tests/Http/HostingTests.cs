@@ -41,6 +41,8 @@ public sealed class HostingTests
         Assert.Equal($"http://127.0.0.1:{first.BaseAddress.Port}", first.ClientBaseAddress);
         using var client = new HttpClient();
         Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(first.ClientBaseAddress + "/Tallyhub/GetTime.php")).StatusCode);
+        // A base address written with its trailing slash, the client's way: base + "/Tallyhub/...".
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(first.BaseAddress + "/Tallyhub/GetTime.php")).StatusCode);
     }
 
     [Fact]
