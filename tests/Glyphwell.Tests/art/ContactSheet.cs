@@ -17,21 +17,23 @@ internal static class ContactSheet
             float x = Margin;
             foreach (var (sprite, letter) in items)
             {
-                if (x + w > Width - Margin)
+                // Fit within the cell, keeping the picture's own proportions.
+                float scale = Math.Min(w / sprite.Width, h / sprite.Height), sw = sprite.Width * scale, sh = sprite.Height * scale;
+                if (x + sw > Width - Margin)
                 {
                     x = Margin;
                     y += h + gap;
                 }
-                layout.Add((sprite, x, y, w, h, letter));
-                x += w + gap;
+                layout.Add((sprite, x, y + (h - sh) / 2, sw, sh, letter));
+                x += sw + gap;
             }
             y += h + gap * 2;
         }
 
         Row(art.Tiles.Select(t => (t.Face, (Color32?)t.LetterColor)), 112, 112, 12);
         Row(art.Boards.Select(b => (b, (Color32?)null)), 320, 200, 16);
-        Row(art.Profiles.Select(p => (p.Picture, (Color32?)null)), 104, 104, 10);
-        Row(art.Pictures.Select(p => (p, (Color32?)null)), 120, 120, 12);
+        Row(art.Profiles.Select(p => (p.Picture, (Color32?)null)), 100, 100, 12);
+        Row(art.Pictures.Select(p => (p, (Color32?)null)), 200, 120, 14);
         var canvas = new Canvas(Width, (int)y + Margin);
         canvas.Fill(Patterns.Vertical(Rgba.From(Palette.NightLight), Rgba.From(Palette.Night), 0, canvas.Height));
         foreach (var (sprite, x, top, w, h, letter) in layout)

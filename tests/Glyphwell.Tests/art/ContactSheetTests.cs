@@ -7,7 +7,7 @@ public class ContactSheetTests
     [Fact]
     public void ContactSheetOfEveryPictureIsWrittenAsAReadablePng()
     {
-        var sheet = ContactSheet.Build(new ArtCatalog());
+        var sheet = ContactSheet.Build(TestArt.Catalog);
         byte[] png = PngEncoder.Encode(sheet, withAlpha: false);
         File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "art-sheet.png"), png);
 

@@ -1,0 +1,80 @@
+using Glyphwell.Art;
+
+namespace Glyphwell.Tests.Art;
+
+/// <summary>Renders the music once for all its tests: it is the slowest thing the art code makes.</summary>
+public sealed class RenderedMusic
+{
+    public IReadOnlyList<SoundClip> Clips { get; } = SoundSynth.Music();
+}
+
+public class MusicTests(RenderedMusic music) : IClassFixture<RenderedMusic>
+{
+    public static TheoryData<int> PieceIndices => new(Enumerable.Range(0, SoundSynth.Pieces.Count));
+
+    [Fact]
+    public void ThereAreAtLeastThreeLoopingPieces()
+    {
+        Assert.True(SoundSynth.Pieces.Count >= 3);
+        Assert.Equal(SoundSynth.Pieces.Count, music.Clips.Count);
+        Assert.All(music.Clips, c => Assert.True(c.Loop));
+    }
+
+    [Theory]
+    [MemberData(nameof(PieceIndices))]
+    public void PieceIsCalmTempoAndAMinuteOrTwoLong(int index)
+    {
+        MusicPiece piece = SoundSynth.Pieces[index];
+        SoundClip clip = music.Clips[index];
+
+        Assert.InRange(piece.Bpm, 80, 100);
+        Assert.InRange(clip.Duration.TotalSeconds, 60, 120);
+        Assert.Equal(piece.Duration.TotalSeconds, clip.Duration.TotalSeconds, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(PieceIndices))]
+    public void PieceIsMixedBelowEveryEffectAndNeverClips(int index)
+    {
+        short[] s = music.Clips[index].Samples;
+        double quietestEffect = SoundSynth.Effects().Min(e => SignalProbe.Rms(e.Samples));
+
+        Assert.True(SignalProbe.Rms(s) < quietestEffect, $"music {SignalProbe.Rms(s):F3} vs effects {quietestEffect:F3}");
+        Assert.True(SignalProbe.Rms(s) > 0.01, "silent");
+        Assert.True(SignalProbe.Peak(s) < 0.5, "too hot");
+    }
+
+    [Theory]
+    [MemberData(nameof(PieceIndices))]
+    public void PieceRunsFromItsEndIntoItsStartWithoutAJump(int index)
+    {
+        short[] s = music.Clips[index].Samples;
+        double typicalStep = 0;
+        for (int i = 1; i < s.Length; i++) typicalStep += Math.Abs(s[i] - s[i - 1]);
+        typicalStep /= s.Length - 1;
+
+        // The seam is no bigger a step than the music takes anywhere else, and it is not silent:
+        // notes ring on across it rather than the piece fading out and in.
+        Assert.True(Math.Abs(s[0] - s[^1]) <= 4 * typicalStep + 8, $"seam {Math.Abs(s[0] - s[^1])} vs typical {typicalStep:F1}");
+        Assert.True(SignalProbe.Rms(s.AsSpan(0, 2205)) > 0.002, "the loop restarts from silence");
+    }
+
+    [Theory]
+    [MemberData(nameof(PieceIndices))]
+    public void LeadPlaysOnlyThePentatonicNotesOfTheKey(int index)
+    {
+        MusicPiece piece = SoundSynth.Pieces[index];
+        int[] pentatonic = piece.Minor ? [0, 3, 5, 7, 10] : [0, 2, 4, 7, 9];
+        var lead = MusicComposer.Compose(piece).Notes.Where(n => n.Voice == Voice.Lead).ToList();
+
+        Assert.NotEmpty(lead);
+        Assert.All(lead, n => Assert.Contains(((n.Midi - piece.RootNote) % 12 + 12) % 12, pentatonic));
+    }
+
+    [Fact]
+    public void SamePieceAlwaysRendersTheSameSamples()
+    {
+        Assert.Equal(music.Clips[0].Samples, SoundSynth.Compose(SoundSynth.Pieces[0]).Samples);
+        Assert.NotEqual(music.Clips[0].Samples.Take(22050 * 10), music.Clips[1].Samples.Take(22050 * 10));
+    }
+}
