@@ -46,17 +46,32 @@ public class MusicTests(RenderedMusic music) : IClassFixture<RenderedMusic>
 
     [Theory]
     [MemberData(nameof(PieceIndices))]
-    public void PieceRunsFromItsEndIntoItsStartWithoutAJump(int index)
+    public void LoopOpensExactlyAsTheMusicArrivesThereFromItsOwnEnd(int index)
     {
-        short[] s = music.Clips[index].Samples;
-        double typicalStep = 0;
-        for (int i = 1; i < s.Length; i++) typicalStep += Math.Abs(s[i] - s[i - 1]);
-        typicalStep /= s.Length - 1;
+        // Render the score twice in a row as one long piece: its second pass starts where the
+        // notes of the first are still ringing, which is what a seamless loop must sound like.
+        MusicPiece piece = SoundSynth.Pieces[index];
+        Score score = MusicComposer.Compose(piece);
+        var twice = score with { Notes = [.. score.Notes, .. score.Notes.Select(n => n with { StartBeat = n.StartBeat + piece.Bars * 4 })] };
+        float[] loop = MusicRenderer.Render(piece, score, SoundSynth.SampleRate);
+        float[] arrival = MusicRenderer.Render(piece with { Bars = piece.Bars * 2 }, twice, SoundSynth.SampleRate);
 
-        // The seam is no bigger a step than the music takes anywhere else, and it is not silent:
-        // notes ring on across it rather than the piece fading out and in.
-        Assert.True(Math.Abs(s[0] - s[^1]) <= 4 * typicalStep + 8, $"seam {Math.Abs(s[0] - s[^1])} vs typical {typicalStep:F1}");
-        Assert.True(SignalProbe.Rms(s.AsSpan(0, 2205)) > 0.002, "the loop restarts from silence");
+        int opening = SoundSynth.SampleRate * 2;
+        double correlation = Correlation(loop.AsSpan(0, opening), arrival.AsSpan(loop.Length, opening));
+
+        Assert.True(correlation > 0.995, $"the loop's first two seconds match its arrival only {correlation:F4}");
+    }
+
+    private static double Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            ab += a[i] * b[i];
+            aa += a[i] * a[i];
+            bb += b[i] * b[i];
+        }
+        return ab / Math.Sqrt(aa * bb);
     }
 
     [Theory]

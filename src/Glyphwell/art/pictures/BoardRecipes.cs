@@ -81,7 +81,8 @@ internal static class BoardRecipes
 
     private static Paint Notebook()
     {
-        Paint paper = (x, y) => H("#F7F0DF").Darken((Noise.Fbm(x / 6, y / 6, 20, 3) - 0.5f) * 0.08f + 0.02f);
+        Rgba cream = H("#F7F0DF");
+        Paint paper = (x, y) => cream.Darken((Noise.Fbm(x / 6, y / 6, 20, 3) - 0.5f) * 0.08f + 0.02f);
         Paint ruled = Patterns.Mark(paper, A("#8DB3E2", 0.55f), (_, y) => MathF.Abs(Patterns.Wrap(y - 14, 32) - 16) - 0.8f);
         return Patterns.Mark(ruled, A("#F08A8A", 0.6f), (x, _) => MathF.Abs(x - 64) - 1f);
     }
@@ -89,42 +90,57 @@ internal static class BoardRecipes
     private static Paint NightSky()
     {
         Paint sky = Patterns.Speckle(Patterns.Speckle(V("#13173A", "#2E3068"), A("#FFFFFF", 0.8f), 26, 0.3f, 30), A("#FFE9A8", 0.6f), 11, 0.12f, 31);
-        Paint glow = Patterns.Over(sky, (x, y) => H("#FFF1C4").WithAlpha(0.25f * Shapes.Sq(Math.Clamp(1 - MathF.Sqrt(Shapes.Sq(x - 420) + Shapes.Sq(y - 80)) / 110, 0, 1))));
-        return Patterns.Mark(glow, H("#FFF1C4"), (x, y) => MathF.Max(MathF.Sqrt(Shapes.Sq(x - 420) + Shapes.Sq(y - 80)) - 34, -(MathF.Sqrt(Shapes.Sq(x - 436) + Shapes.Sq(y - 70)) - 30)));
+        Rgba moon = H("#FFF1C4");
+        Paint glow = Patterns.Over(sky, (x, y) => moon.WithAlpha(0.25f * Shapes.Sq(Math.Clamp(1 - MathF.Sqrt(Shapes.Sq(x - 420) + Shapes.Sq(y - 80)) / 110, 0, 1))));
+        return Patterns.Mark(glow, moon, (x, y) => MathF.Max(MathF.Sqrt(Shapes.Sq(x - 420) + Shapes.Sq(y - 80)) - 34, -(MathF.Sqrt(Shapes.Sq(x - 436) + Shapes.Sq(y - 70)) - 30)));
     }
 
     private static Paint Sunset()
     {
-        Paint sky = (_, y) => y < 160 ? H("#6C4DA6").Lerp(H("#FF8B7B"), y / 160) : H("#FF8B7B").Lerp(H("#FFC76E"), (y - 160) / 160);
+        Rgba violet = H("#6C4DA6"), coral = H("#FF8B7B"), amber = H("#FFC76E");
+        Paint sky = (_, y) => y < 160 ? violet.Lerp(coral, y / 160) : coral.Lerp(amber, (y - 160) / 160);
         Paint sun = Patterns.Mark(sky, A("#FFE7A1", 0.9f), (x, y) => MathF.Sqrt(Shapes.Sq(x - 256) + Shapes.Sq(y - 230)) - 56);
         Paint far = Patterns.Mark(sun, H("#8E5A9E"), (x, y) => 236 + 18 * MathF.Sin(x / 70) + 10 * MathF.Sin(x / 23 + 1) - y);
         return Patterns.Mark(far, H("#5B3F86"), (x, y) => 268 + 14 * MathF.Sin(x / 55 + 2) + 8 * MathF.Sin(x / 19) - y);
     }
 
-    private static Paint Chalkboard() => (x, y) =>
+    private static Paint Chalkboard()
     {
-        float smudge = Noise.Fbm(x / 60, y / 30, 40, 4);
-        float dust = Noise.Value(x / 1.5f, y / 1.5f, 41);
-        return H("#2F4B3F").Lighten(Shapes.Sq(smudge) * 0.16f + dust * 0.04f);
-    };
+        Rgba slate = H("#2F4B3F");
+        return (x, y) =>
+        {
+            float smudge = Noise.Fbm(x / 60, y / 30, 40, 4);
+            float dust = Noise.Value(x / 1.5f, y / 1.5f, 41);
+            return slate.Lighten(Shapes.Sq(smudge) * 0.16f + dust * 0.04f);
+        };
+    }
 
-    private static Paint Cork() => Patterns.Speckle(Patterns.Speckle((x, y) => H("#C99C66").Darken((Noise.Fbm(x / 20, y / 20, 50, 3) - 0.3f) * 0.2f), A("#8A5A30", 0.7f), 5, 0.5f, 51), A("#EFD1A2", 0.6f), 7, 0.3f, 52);
-
-    private static Paint Denim() => (x, y) =>
+    private static Paint Cork()
     {
-        float twill = MathF.Abs(Patterns.Wrap(x - y, 5) - 2.5f) / 2.5f;
-        float slub = Noise.Value(x / 40, y / 2, 60) - 0.5f;
-        float fade = Noise.Fbm(x / 120, y / 80, 61, 3) - 0.5f;
-        return H("#3A5A8C").Lighten(Math.Clamp(twill * 0.1f + slub * 0.1f + fade * 0.3f, 0, 1));
-    };
+        Rgba cork = H("#C99C66");
+        return Patterns.Speckle(Patterns.Speckle((x, y) => cork.Darken((Noise.Fbm(x / 20, y / 20, 50, 3) - 0.3f) * 0.2f), A("#8A5A30", 0.7f), 5, 0.5f, 51), A("#EFD1A2", 0.6f), 7, 0.3f, 52);
+    }
+
+    private static Paint Denim()
+    {
+        Rgba indigo = H("#3A5A8C");
+        return (x, y) =>
+        {
+            float twill = MathF.Abs(Patterns.Wrap(x - y, 5) - 2.5f) / 2.5f;
+            float slub = Noise.Value(x / 40, y / 2, 60) - 0.5f;
+            float fade = Noise.Fbm(x / 120, y / 80, 61, 3) - 0.5f;
+            return indigo.Lighten(Math.Clamp(twill * 0.1f + slub * 0.1f + fade * 0.3f, 0, 1));
+        };
+    }
 
     private static Paint Meadow()
     {
+        Rgba light = H("#7CC35E"), dark = H("#4E9A45");
         Paint grass = (x, y) =>
         {
             float blades = Noise.Value(x / 2.5f, y / 14, 70);
             float patches = Noise.Fbm(x / 90, y / 60, 71, 3) - 0.5f;
-            return H("#7CC35E").Lerp(H("#4E9A45"), y / Ht * 0.7f + blades * 0.2f + patches * 0.3f);
+            return light.Lerp(dark, y / Ht * 0.7f + blades * 0.2f + patches * 0.3f);
         };
         return Patterns.Speckle(Patterns.Speckle(grass, A("#FFFFFF", 0.85f), 24, 0.18f, 72), A("#FFD65A", 0.85f), 21, 0.15f, 73);
     }
@@ -159,7 +175,8 @@ internal static class BoardRecipes
     private static Paint Nebula()
     {
         Paint space = Patterns.Speckle(Patterns.Speckle(Patterns.Solid(H("#160F2E")), A("#FFFFFF", 0.85f), 20, 0.22f, 100), A("#BFD4FF", 0.7f), 9, 0.1f, 101);
-        Paint violet = Patterns.Over(space, (x, y) => H("#6A3FB0").WithAlpha(Math.Clamp((Noise.Fbm(x / 110, y / 90, 102, 5) - 0.4f) * 2.2f, 0, 0.7f)));
-        return Patterns.Over(violet, (x, y) => H("#E2679E").WithAlpha(Math.Clamp((Noise.Fbm(x / 80, y / 70, 103, 5) - 0.55f) * 2.5f, 0, 0.55f)));
+        Rgba violetGas = H("#6A3FB0"), pinkGas = H("#E2679E");
+        Paint violet = Patterns.Over(space, (x, y) => violetGas.WithAlpha(Math.Clamp((Noise.Fbm(x / 110, y / 90, 102, 5) - 0.4f) * 2.2f, 0, 0.7f)));
+        return Patterns.Over(violet, (x, y) => pinkGas.WithAlpha(Math.Clamp((Noise.Fbm(x / 80, y / 70, 103, 5) - 0.55f) * 2.5f, 0, 0.55f)));
     }
 }

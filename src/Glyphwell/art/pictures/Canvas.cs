@@ -22,14 +22,38 @@ internal sealed class Canvas
     public int Height { get; }
 
     /// <summary>Composites <paramref name="paint"/> over the inside of <paramref name="shape"/>, optionally only inside <paramref name="clip"/>.</summary>
+    /// <summary>Side of the pixel blocks that <see cref="Draw(Shape, Paint, float, Shape?)"/> can skip whole.</summary>
+    private const int Block = 8;
+
+    /// <summary>
+    /// Composites <paramref name="paint"/> over the inside of <paramref name="shape"/>, optionally only
+    /// inside <paramref name="clip"/>. Shapes are distance fields, so one distance at a block's centre
+    /// tells whether the whole block is outside: small glyphs and thin rims on big canvases cost little.
+    /// </summary>
     // Optimised from the first call: pictures are made once, at start-up, before tiering would kick in.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Shape shape, Paint paint, float feather = 1f, Shape? clip = null)
     {
-        for (int y = 0; y < Height; y++)
+        float reach = Block * 0.7072f + feather / 2 + 0.5f;
+        for (int by = 0; by < Height; by += Block)
+        {
+            for (int bx = 0; bx < Width; bx += Block)
+            {
+                float cx = bx + Block / 2f, cy = by + Block / 2f;
+                if (shape(cx, cy) > reach || (clip is not null && clip(cx, cy) > reach)) continue;
+                DrawBlock(bx, by, shape, paint, feather, clip);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawBlock(int bx, int by, Shape shape, Paint paint, float feather, Shape? clip)
+    {
+        int x1 = Math.Min(Width, bx + Block), y1 = Math.Min(Height, by + Block);
+        for (int y = by; y < y1; y++)
         {
             float fy = y + 0.5f;
-            for (int x = 0; x < Width; x++)
+            for (int x = bx; x < x1; x++)
             {
                 float fx = x + 0.5f;
                 float coverage = Shapes.Coverage(shape(fx, fy), feather);

@@ -1,9 +1,16 @@
+using System.Runtime.CompilerServices;
+
 namespace Glyphwell.Art;
 
-/// <summary>Seeded lattice noise for the organic textures: felt, marble, wood, stone, paper.</summary>
+/// <summary>
+/// Seeded lattice noise for the organic textures: felt, marble, wood, stone, paper. These are the
+/// hottest calls of picture generation, which runs once at start-up before tiered compilation has
+/// optimised anything, so they ask to be optimised from the first call.
+/// </summary>
 internal static class Noise
 {
     /// <summary>A hash of a lattice point to [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, uint seed)
     {
         uint h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ seed * 0xCB1AB31Fu;
@@ -16,6 +23,7 @@ internal static class Noise
     }
 
     /// <summary>Smoothly interpolated value noise in [0, 1], one feature per unit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, uint seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -27,6 +35,7 @@ internal static class Noise
     }
 
     /// <summary>Fractal sum of <paramref name="octaves"/> layers of value noise, in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, uint seed, int octaves = 4)
     {
         float sum = 0, amp = 0.5f, norm = 0;
@@ -45,6 +54,7 @@ internal static class Noise
     /// Distances to the nearest and second-nearest of jittered points, one per unit cell, and the
     /// nearest point's cell hash: cracks where the two are close, chips where one is small.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float Nearest, float Second, float Id) Cells(float x, float y, uint seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -73,6 +83,7 @@ internal static class Noise
     /// cell's sides, and the cell's hash: scattered dots of radius up to the margin need no
     /// neighbouring cells, which makes speckles several times cheaper than <see cref="Cells"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float Distance, float Id) Dot(float x, float y, uint seed, float margin)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);

@@ -1,11 +1,5 @@
 namespace Glyphwell.Art;
 
-/// <summary>Signed distance in pixels to a shape's edge: negative inside, positive outside.</summary>
-internal delegate float Shape(float x, float y);
-
-/// <summary>The colour a painted area takes at a point.</summary>
-internal delegate Rgba Paint(float x, float y);
-
 /// <summary>
 /// Distance-field shapes: anti-aliasing, soft shadows, rims and rings all fall out of one
 /// distance per pixel, so every picture shares the same crisp, rounded look.

@@ -17,28 +17,36 @@ internal static class EffectRecipes
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "No such sound effect."),
     };
 
-    private static float[] WoodenTick(int sr)
+    /// <summary>One resonant mode of a struck body: frequency, level and decay time.</summary>
+    private readonly record struct Mode(double Freq, float Amp, double Decay);
+
+    /// <summary>A struck sound: its ringing modes, the noise of the contact and how fast it starts.</summary>
+    private sealed record Hit(Mode[] Modes, float NoiseAmp, double NoiseDecay, float NoiseSmoothing, double Attack);
+
+    private static readonly Hit Wood = new([new(1150, 1.0f, 0.018), new(2640, 0.45f, 0.010), new(3900, 0.20f, 0.006), new(520, 0.30f, 0.030)], 0.35f, 0.003, 0.5f, 0.0015);
+    private static readonly Hit Click = new([new(2100, 1.0f, 0.008), new(4300, 0.35f, 0.004), new(1300, 0.30f, 0.012)], 0.25f, 0.002, 0.7f, 0.0015);
+    // Low modes that die fast and a dull thump of noise: a knock on a padded door.
+    private static readonly Hit Knock = new([new(190, 1.0f, 0.035), new(410, 0.5f, 0.020), new(780, 0.2f, 0.010)], 0.3f, 0.004, 0.15f, 0.002);
+    private static readonly Hit Clock = new([new(2900, 1.0f, 0.006), new(5200, 0.40f, 0.003), new(1400, 0.35f, 0.010)], 0.3f, 0.002, 0.6f, 0.001);
+
+    private static void Strike(Span<float> x, int at, int sr, Hit hit, float gain, ref SeededRandom rng)
     {
-        var x = new float[Dsp.Samples(0.09, sr)];
-        var rng = new SeededRandom(101);
-        Tone.AddStruck(x, 0, sr, 1150, 1.0f, 0.018);
-        Tone.AddStruck(x, 0, sr, 2640, 0.45f, 0.010);
-        Tone.AddStruck(x, 0, sr, 3900, 0.20f, 0.006);
-        Tone.AddStruck(x, 0, sr, 520, 0.30f, 0.030);
-        Tone.AddNoiseBurst(x, 0, sr, 0.35f, 0.003, 0.5f, ref rng);
-        return Finish(x, sr, 0.5f, 0.012);
+        foreach (var m in hit.Modes) Tone.AddStruck(x, at, sr, m.Freq, gain * m.Amp, m.Decay, hit.Attack);
+        Tone.AddNoiseBurst(x, at, sr, gain * hit.NoiseAmp, hit.NoiseDecay, hit.NoiseSmoothing, ref rng);
     }
 
-    private static float[] LightClick(int sr)
+    /// <summary>Hits at the given times (seconds, gain) in a clip of <paramref name="seconds"/>, peaking at <paramref name="peak"/>.</summary>
+    private static float[] Struck(int sr, double seconds, Hit hit, ulong seed, float peak, double fadeOut, params (double At, float Gain)[] hits)
     {
-        var x = new float[Dsp.Samples(0.06, sr)];
-        var rng = new SeededRandom(202);
-        Tone.AddStruck(x, 0, sr, 2100, 1.0f, 0.008);
-        Tone.AddStruck(x, 0, sr, 4300, 0.35f, 0.004);
-        Tone.AddStruck(x, 0, sr, 1300, 0.30f, 0.012);
-        Tone.AddNoiseBurst(x, 0, sr, 0.25f, 0.002, 0.7f, ref rng);
-        return Finish(x, sr, 0.4f, 0.010);
+        var x = new float[Dsp.Samples(seconds, sr)];
+        var rng = new SeededRandom(seed);
+        foreach (var (at, gain) in hits) Strike(x, Dsp.Samples(at, sr), sr, hit, gain, ref rng);
+        return Finish(x, sr, peak, fadeOut);
     }
+
+    private static float[] WoodenTick(int sr) => Struck(sr, 0.09, Wood, 101, 0.5f, 0.012, (0, 1f));
+
+    private static float[] LightClick(int sr) => Struck(sr, 0.06, Click, 202, 0.4f, 0.010, (0, 1f));
 
     private static float[] RisingChime(int sr)
     {
@@ -97,35 +105,10 @@ internal static class EffectRecipes
         return Finish(x, sr, 0.4f, 0.02);
     }
 
-    private static float[] DoubleKnock(int sr)
-    {
-        var x = new float[Dsp.Samples(0.30, sr)];
-        var rng = new SeededRandom(505);
-        Knock(x, 0, sr, 1.0f, ref rng);
-        Knock(x, Dsp.Samples(0.12, sr), sr, 0.8f, ref rng);
-        return Finish(x, sr, 0.5f, 0.02);
-    }
-
-    private static void Knock(Span<float> x, int start, int sr, float amp, ref SeededRandom rng)
-    {
-        Tone.AddStruck(x, start, sr, 190, amp, 0.035, 0.002);
-        Tone.AddStruck(x, start, sr, 410, amp * 0.5f, 0.020, 0.002);
-        Tone.AddStruck(x, start, sr, 780, amp * 0.2f, 0.010, 0.002);
-        Tone.AddNoiseBurst(x, start, sr, amp * 0.3f, 0.004, 0.15f, ref rng);
-    }
+    private static float[] DoubleKnock(int sr) => Struck(sr, 0.30, Knock, 505, 0.5f, 0.02, (0, 1f), (0.12, 0.8f));
 
     /// <summary>A clock tick near the start of a one-second loop, silence after it.</summary>
-    public static float[] ClockTick(int sr)
-    {
-        var x = new float[sr];
-        var rng = new SeededRandom(606);
-        int at = Dsp.Samples(0.01, sr);
-        Tone.AddStruck(x, at, sr, 2900, 1.0f, 0.006, 0.001);
-        Tone.AddStruck(x, at, sr, 5200, 0.40f, 0.003, 0.001);
-        Tone.AddStruck(x, at, sr, 1400, 0.35f, 0.010, 0.001);
-        Tone.AddNoiseBurst(x, at, sr, 0.3f, 0.002, 0.6f, ref rng);
-        return Finish(x, sr, 0.45f, 0.01);
-    }
+    public static float[] ClockTick(int sr) => Struck(sr, 1.0, Clock, 606, 0.45f, 0.01, (0.01, 1f));
 
     private static float[] Finish(float[] x, int sr, float peak, double fadeOutSeconds)
     {

@@ -33,8 +33,8 @@ internal static class MusicRenderer
             switch (note.Voice)
             {
                 case Voice.Pad: AddToChord(chords, start, held, f, 0.05f * note.Velocity); break;
-                case Voice.Bass: Bass(dry, start, held, f, 0.26f * note.Velocity, sampleRate); break;
-                case Voice.Lead: Fm(sparkle, start, held, f, 0.2f * note.Velocity, score.LeadRatio, score.LeadIndex, 0.9, 0.3, sampleRate); break;
+                case Voice.Bass: Bass(dry, start, held, f, 0.2f * note.Velocity, sampleRate); break;
+                case Voice.Lead: Fm(sparkle, start, held, f, 0.22f * note.Velocity, score.LeadRatio, score.LeadIndex, 0.9, 0.3, sampleRate); break;
                 case Voice.Pluck: Fm(sparkle, start, held, f, 0.06f * note.Velocity, 2, 1.5, 0.22, 0.12, sampleRate); break;
                 case Voice.Shaker: Shaker(dry, start, 0.012f * note.Velocity, sampleRate, ref noise); break;
             }
