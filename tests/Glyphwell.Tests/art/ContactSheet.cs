@@ -1,5 +1,6 @@
 using Glyphwell.Art;
 using Glyphwell.Platform;
+using Glyphwell.Shell;
 
 namespace Glyphwell.Tests.Art;
 
@@ -35,7 +36,7 @@ internal static class ContactSheet
         Row(art.Profiles.Select(p => (p.Picture, (Color32?)null)), 100, 100, 12);
         Row(art.Pictures.Select(p => (p, (Color32?)null)), 200, 120, 14);
         var canvas = new Canvas(Width, (int)y + Margin);
-        canvas.Fill(Patterns.Vertical(Rgba.From(Palette.NightLight), Rgba.From(Palette.Night), 0, canvas.Height));
+        canvas.Fill(Patterns.Vertical(Rgba.From(Palette.NightTop), Rgba.From(Palette.NightBottom), 0, canvas.Height));
         foreach (var (sprite, x, top, w, h, letter) in layout)
         {
             canvas.DrawSprite(sprite, x, top, w, h);

@@ -1,3 +1,5 @@
+using Glyphwell.Shell;
+
 namespace Glyphwell.Art;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Glyphwell.Shell;
+
 namespace Glyphwell.Art;
 
 /// <summary>The larger one-off pictures: round badges, the victory trophy, the defeat heart, the ticket and the swords.</summary>

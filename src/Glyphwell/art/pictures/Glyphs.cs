@@ -1,3 +1,5 @@
+using Glyphwell.Shell;
+
 namespace Glyphwell.Art;
 
 /// <summary>Small symbols drawn at any size around a centre: the lock, tick, cross, hourglass and gift.</summary>
@@ -46,7 +48,7 @@ internal static class Glyphs
     public static void Gift(Canvas c, float cx, float cy, float size)
     {
         float u = size / 100;
-        Rgba box = Rgba.From(Palette.Positive), ribbon = Rgba.From(Palette.Cream);
+        Rgba box = Rgba.From(Palette.Accent), ribbon = Rgba.From(Palette.Text);
         Shape bows = Face.Pair(s => Shapes.Rotate(Shapes.Ellipse(cx + s * 12 * u, cy - 26 * u, 12 * u, 7 * u), cx + s * 12 * u, cy - 26 * u, s * -0.5f));
         c.Draw(Shapes.Outline(bows, 3 * u), ribbon);
         c.Draw(Shapes.RoundedBox(cx - 30 * u, cy - 4 * u, cx + 30 * u, cy + 32 * u, 5 * u), Patterns.Vertical(box, box.Darken(0.15f), cy, cy + 32 * u));

@@ -1,4 +1,5 @@
 using Glyphwell.Platform;
+using Glyphwell.Shell;
 
 namespace Glyphwell.Art;
 
@@ -14,7 +15,7 @@ internal static class PictureRecipes
         ("Locked_Board", LockedBoard),
         ("Mission_Incomplete", () => Draw(Emblems.Badge(128, H("#4A5280")), c => Glyphs.Hourglass(c, 64, 63, 80)).ToSprite("Mission_Incomplete")),
         ("Mission_Claim", () => Draw(Emblems.Badge(128, Glyphs.Gold), c => Glyphs.Gift(c, 64, 66, 84)).ToSprite("Mission_Claim")),
-        ("Mission_Complete", () => Draw(Emblems.Badge(128, Rgba.From(Palette.Positive)), c => Glyphs.Tick(c, 64, 63, 88, Rgba.White)).ToSprite("Mission_Complete")),
+        ("Mission_Complete", () => Draw(Emblems.Badge(128, Rgba.From(Palette.Accent)), c => Glyphs.Tick(c, 64, 63, 88, Rgba.White)).ToSprite("Mission_Complete")),
         ("Victory", () => Emblems.Victory().ToSprite("Victory")),
         ("Defeat", () => Emblems.Defeat().ToSprite("Defeat")),
         ("Ticket", () => Emblems.Ticket().ToSprite("Ticket")),
@@ -25,7 +26,7 @@ internal static class PictureRecipes
         ("Blue", () => UiPainter.Key("Blue", 128, 80, 24, H("#4D7CF5"))),
         ("Light_Purple", () => UiPainter.Key("Light_Purple", 128, 80, 24, H("#B692FF"))),
         ("Purple", () => UiPainter.Key("Purple", 128, 80, 24, H("#6B52C8"))),
-        ("Username_True", () => Draw(Emblems.Badge(64, Rgba.From(Palette.Positive)), c => Glyphs.Tick(c, 32, 31, 44, Rgba.White)).ToSprite("Username_True")),
+        ("Username_True", () => Draw(Emblems.Badge(64, Rgba.From(Palette.Accent)), c => Glyphs.Tick(c, 32, 31, 44, Rgba.White)).ToSprite("Username_True")),
         ("Username_False", () => Draw(Emblems.Badge(64, Rgba.From(Palette.Penalty)), c => Glyphs.Cross(c, 32, 31, 44, Rgba.White)).ToSprite("Username_False")),
     ];
 

@@ -1,3 +1,5 @@
+using Glyphwell.Shell;
+
 namespace Glyphwell.Art;
 
 /// <summary>
@@ -20,7 +22,7 @@ internal static class TilePainter
     public static (int X0, int Y0, int X1, int Y1) LetterArea => (34, 24, 94, 96);
 
     private static readonly Rgba[] FallbackLetters =
-        [Rgba.From(Palette.TileLetter), Rgba.From(Palette.Night), Rgba.From(Palette.Cream), Rgba.Black, Rgba.White];
+        [Rgba.From(Palette.TileLetter), Rgba.From(Palette.NightBottom), Rgba.From(Palette.Text), Rgba.Black, Rgba.White];
 
     public static TileSkin Paint(string name, Paint face, Rgba preferredLetter)
     {

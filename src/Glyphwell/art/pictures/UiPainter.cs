@@ -1,4 +1,5 @@
 using Glyphwell.Platform;
+using Glyphwell.Shell;
 
 namespace Glyphwell.Art;
 
