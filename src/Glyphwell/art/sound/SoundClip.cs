@@ -1,3 +1,5 @@
+using Glyphwell.Platform;
+
 namespace Glyphwell.Art;
 
 /// <summary>A finished sound: mono 16-bit PCM, ready to hand to an audio device or a WAV file.</summary>
@@ -27,4 +29,7 @@ public sealed class SoundClip
 
     /// <summary>Playing time of one pass.</summary>
     public TimeSpan Duration => TimeSpan.FromSeconds((double)Samples.Length / SampleRate);
+
+    /// <summary>The same sound as the audio services' clip type, sharing the sample array rather than copying it.</summary>
+    public AudioClip ToAudioClip() => new(Name, SampleRate, Samples);
 }
