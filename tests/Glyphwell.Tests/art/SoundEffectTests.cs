@@ -1,0 +1,90 @@
+using Glyphwell.Art;
+
+namespace Glyphwell.Tests.Art;
+
+public class SoundEffectTests
+{
+    private static readonly IReadOnlyList<SoundClip> Effects = SoundSynth.Effects();
+
+    public static TheoryData<SoundEffect> AllEffects => new(Enum.GetValues<SoundEffect>());
+
+    /// <summary>Each effect as it comes back out of a WAV file, which is how the tests listen to it.</summary>
+    private static WavFile Heard(SoundEffect effect) => WavFile.Parse(WavWriter.ToBytes(Effects[(int)effect]));
+
+    [Fact]
+    public void EffectsAreListedInTheGameIndexOrder()
+    {
+        Assert.Equal(Enum.GetValues<SoundEffect>().Length, Effects.Count);
+        foreach (var effect in Enum.GetValues<SoundEffect>())
+            Assert.Equal(SoundSynth.Effect(effect).Samples, Effects[(int)effect].Samples);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllEffects))]
+    public void EffectIsAudibleShortAndSoftWithoutClipping(SoundEffect effect)
+    {
+        var wav = Heard(effect);
+        double seconds = (double)wav.Samples.Length / wav.SampleRate;
+
+        Assert.InRange(seconds, 0.03, 0.6);
+        Assert.True(SignalProbe.Rms(wav.Samples) > 0.02, "silent");
+        // Soft: well under full scale, so overlapping effects and the music never clip.
+        Assert.InRange(SignalProbe.Peak(wav.Samples), 0.1, 0.7);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllEffects))]
+    public void EffectStartsAndEndsAtRest(SoundEffect effect)
+    {
+        short[] s = Heard(effect).Samples;
+        int ms = SoundSynth.SampleRate / 1000;
+
+        Assert.InRange(s[0], -100, 100);
+        Assert.InRange(s[^1], -100, 100);
+        // No step into the first or out of the last millisecond: the ends are faded, not cut.
+        Assert.True(SignalProbe.Peak(s.AsSpan(s.Length - ms)) < 0.02, "ends on a cut");
+        Assert.True(Math.Abs(s[1] - s[0]) < 1000, "starts on a step");
+    }
+
+    [Theory]
+    [InlineData(SoundEffect.Tile, 1)]
+    [InlineData(SoundEffect.Button, 1)]
+    [InlineData(SoundEffect.NewWord, 2)]
+    [InlineData(SoundEffect.Duplicate, 2)]
+    public void StruckEffectStrikesTheExpectedNumberOfTimes(SoundEffect effect, int hits)
+    {
+        Assert.Equal(hits, SignalProbe.Onsets(Heard(effect).Samples, SoundSynth.SampleRate).Count);
+    }
+
+    [Fact]
+    public void NewWordChimeRisesFromItsFirstNoteToItsSecond()
+    {
+        short[] s = Heard(SoundEffect.NewWord).Samples;
+        int sr = SoundSynth.SampleRate;
+
+        double first = SignalProbe.DominantFrequency(s.AsSpan(0, sr / 10), sr, 300, 2000);
+        double second = SignalProbe.DominantFrequency(s.AsSpan(sr * 15 / 100, sr / 5), sr, 300, 2000);
+
+        Assert.True(second > first * 1.2, $"{first} Hz then {second} Hz");
+    }
+
+    [Fact]
+    public void NonWordBuzzSitsLowerThanTheTicksAndChime()
+    {
+        int sr = SoundSynth.SampleRate;
+        double buzz = SignalProbe.DominantFrequency(Heard(SoundEffect.NonWord).Samples, sr);
+
+        Assert.InRange(buzz, 60, 250);
+        foreach (var bright in new[] { SoundEffect.Tile, SoundEffect.Button, SoundEffect.NewWord })
+            Assert.True(SignalProbe.DominantFrequency(Heard(bright).Samples, sr) > 2 * buzz, bright.ToString());
+    }
+
+    [Fact]
+    public void ShuffleWhooshIsNoiseWhileTheOthersArePitched()
+    {
+        double Periodicity(SoundEffect e) => SignalProbe.Periodicity(Heard(e).Samples, 10, 400);
+
+        Assert.True(Periodicity(SoundEffect.Shuffle) < 0.5, $"whoosh periodicity {Periodicity(SoundEffect.Shuffle):F2}");
+        Assert.True(Periodicity(SoundEffect.NonWord) > 0.7, $"buzz periodicity {Periodicity(SoundEffect.NonWord):F2}");
+    }
+}
