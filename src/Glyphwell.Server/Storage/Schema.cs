@@ -6,8 +6,11 @@ namespace Glyphwell.Server.Storage;
 /// </summary>
 internal static class Schema
 {
-    /// <summary>The few words in which the two engines' table definitions differ.</summary>
-    public sealed record Types(string Identity, string Bytes, string BigInt);
+    /// <summary>
+    /// The few words in which the two engines' table definitions differ. <see cref="KeyOrdered"/>
+    /// ends a table whose rows should be stored in key order, where the engine can.
+    /// </summary>
+    public sealed record Types(string Identity, string Bytes, string BigInt, string KeyOrdered);
 
     public static IReadOnlyList<string> Migrations(Types types) => [Version1(types)];
 
@@ -33,14 +36,15 @@ internal static class Schema
         CREATE INDEX scores_by_rank ON scores (board, period, score DESC, achieved_at, account_id);
 
         -- How many players hold each score in each period. An own rank is then a sum over the
-        -- distinct scores above the player's, not a count over every player above it.
+        -- distinct scores above the player's, not a count over every player above it; stored
+        -- in key order, that sum reads one run of rows.
         CREATE TABLE score_counts (
             board INTEGER NOT NULL,
             period INTEGER NOT NULL,
             score INTEGER NOT NULL,
             players INTEGER NOT NULL,
             PRIMARY KEY (board, period, score)
-        );
+        ){t.KeyOrdered};
 
         CREATE TABLE challenges (
             id {t.Identity},

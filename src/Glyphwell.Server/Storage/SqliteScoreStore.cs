@@ -16,7 +16,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     const int MaxWritesPerCommit = 128;
 
     static readonly IReadOnlyList<string> SqliteMigrations =
-        Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER"));
+        Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER", " WITHOUT ROWID"));
 
     readonly string _connectionString;
     readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>(new() { SingleReader = true });
