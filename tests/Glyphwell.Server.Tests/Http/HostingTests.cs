@@ -74,6 +74,18 @@ public sealed class HostingTests
         }
     }
 
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("postgres")]
+    public async Task AWrongSettingStopsTheStartInsteadOfAFirstRequest(string wrong)
+    {
+        var start = TestServer.StartAsync(s => wrong == "zone"
+            ? s with { TimeZone = "Atlantis/Lost_City" }
+            : s with { Provider = StorageProvider.Postgres, ConnectionString = null });
+
+        await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => start);
+    }
+
     [Fact]
     public async Task GetEndpointsTakeNoForm()
     {

@@ -47,8 +47,16 @@ internal sealed class TestServer : IAsyncDisposable
             TimeZone = "UTC",
             RateLimits = new RateLimitOptions { Enabled = false },
         };
-        var server = await ScoreServer.StartAsync(adjust?.Invoke(settings) ?? settings);
-        return new TestServer(server, clock, folder, ownsFolder);
+        try
+        {
+            var server = await ScoreServer.StartAsync(adjust?.Invoke(settings) ?? settings);
+            return new TestServer(server, clock, folder, ownsFolder);
+        }
+        catch when (ownsFolder)
+        {
+            DeleteFolder(folder);
+            throw;
+        }
     }
 
     public async Task<Answer> PostAsync(string file, params (string Field, string Value)[] fields)
