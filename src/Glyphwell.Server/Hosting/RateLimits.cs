@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
 using Glyphwell.Server.Api;
+using Glyphwell.Server.Domain;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 
@@ -25,12 +26,25 @@ internal static class RateLimits
                     Bucket(context.Connection.RemoteIpAddress?.ToString() ?? "", limits.PerAddress));
             }
 
-            // The form has been read by now (RequestForm.Read runs first), so its name is at hand.
             limiter.AddPolicy(PerPlayerPolicy, context => limits.Enabled
-                ? Bucket(context.Request.HasFormContentType ? Domain.DisplayName.Key(context.Request.Form["name"].ToString()) : "", limits.PerPlayer)
+                ? Bucket(PlayerKey(context), limits.PerPlayer)
                 : RateLimitPartition.GetNoLimiter(""));
         });
         return services;
+    }
+
+    // The form has been read by now (RequestForm.Read runs first). The bucket is the name's
+    // together with the player id's: keyed by the name alone, anybody could empty a player's
+    // bucket by sending that name with a wrong id, and keep that player from submitting.
+    static string PlayerKey(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType)
+        {
+            return "";
+        }
+
+        var form = context.Request.Form;
+        return DisplayName.Key(form["name"].ToString()) + "\n" + Convert.ToHexString(PlayerId.Hash(form["password"].ToString()));
     }
 
     static RateLimitPartition<string> Bucket(string key, TokenBucketOptions bucket) =>

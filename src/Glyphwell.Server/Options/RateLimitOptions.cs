@@ -12,8 +12,8 @@ public sealed class RateLimitOptions
     public TokenBucketOptions PerAddress { get; set; } = new() { TokenLimit = 200, TokensPerPeriod = 50, ReplenishmentPeriod = TimeSpan.FromSeconds(1) };
 
     /// <summary>
-    /// Score submissions and challenge writes, per player name. A round lasts a minute, so an
-    /// honest player needs only a few.
+    /// Score submissions and challenge writes, per player (name and player id). A round lasts a
+    /// minute, so an honest player needs only a few.
     /// </summary>
     public TokenBucketOptions PerPlayer { get; set; } = new() { TokenLimit = 10, TokensPerPeriod = 1, ReplenishmentPeriod = TimeSpan.FromSeconds(5) };
 }

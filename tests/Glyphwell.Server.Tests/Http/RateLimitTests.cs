@@ -29,6 +29,21 @@ public sealed class RateLimitTests
     }
 
     [Fact]
+    public async Task SubmissionsUnderAnotherPlayersNameWithAWrongIdLeaveThatPlayersBucketAlone()
+    {
+        await using var server = await Start(perPlayer: 2, perAddress: 1000);
+        var victim = await server.RegisterAsync("Targeted");
+        for (var i = 0; i < 3; i++)
+        {
+            await server.PostAsync("SubmitScore", victim.WithId("an-impostor"), ("score", "1"));
+        }
+
+        Assert.Equal(Answer.Ok("0"), await server.PostAsync("SubmitScore", victim, ("score", "5")));
+        Assert.Equal(Answer.Ok("0"), await server.PostAsync("SubmitScore", victim, ("score", "6")));
+        Assert.Equal(Answer.Ok("1\t6"), await server.PostAsync("GetMyDailyRank", victim));
+    }
+
+    [Fact]
     public async Task EveryRequestCountsAgainstTheAddressButHealthChecksDoNot()
     {
         await using var server = await Start(perPlayer: 1000, perAddress: 3);
