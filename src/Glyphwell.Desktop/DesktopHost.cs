@@ -237,7 +237,7 @@ public sealed class DesktopHost : IDisposable
                     DataFolder = Path.Combine(dataDir, "server"),
                 });
                 _server = server;
-                _world?.Post(() => services.Settings.Set(ServerUrlSetting, server.BaseAddress.ToString()));
+                _world?.Post(() => services.Settings.Set(ServerUrlSetting, server.ClientBaseAddress));
                 log.Log($"Embedded score server listening at {server.BaseAddress}");
             }
             catch (Exception ex)

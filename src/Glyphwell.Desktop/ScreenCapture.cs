@@ -31,7 +31,7 @@ public sealed class RaylibScreenCapture : IScreenCapture
         if (capture == null) return false;
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, PngWriter.EncodeRgb(capture));
+        File.WriteAllBytes(full, Glyphwell.Art.PngEncoder.Encode(capture.Width, capture.Height, capture.Rgb, 3));
         return true;
     }
 }

@@ -39,7 +39,7 @@ public sealed class ScreenShotCreator : Behaviour
             World.Services.Log.Log("Screenshot failed: the screen could not be read.");
             yield break;
         }
-        byte[] png = PngWriter.EncodeRgb(capture);
+        byte[] png = Art.PngEncoder.Encode(capture.Width, capture.Height, capture.Rgb, 3);
         string folder = Path.Combine(World.Services.DataFolder, FolderName);
         string path = Path.Combine(folder, FileNameFor(World.Services.Clock.Now));
         try
