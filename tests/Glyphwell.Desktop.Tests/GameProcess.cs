@@ -22,6 +22,23 @@ public static class GameProcess
 
     public static Result Run(string workDir, string script, params string[] extraArgs)
     {
+        string statePath = Path.Combine(workDir, "state.json");
+        using var process = Start(workDir, script, extraArgs);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not finish its script in three minutes.");
+        }
+        string output = stdout.Result + stderr.Result;
+        JsonElement? state = File.Exists(statePath) ? JsonDocument.Parse(File.ReadAllText(statePath)).RootElement.Clone() : null;
+        return new Result(process.ExitCode, output, state);
+    }
+
+    /// <summary>Starts the game on a script and returns at once; the caller waits for it or kills it.</summary>
+    public static Process Start(string workDir, string script, params string[] extraArgs)
+    {
         Directory.CreateDirectory(workDir);
         string scriptPath = Path.Combine(workDir, "script.txt");
         File.WriteAllText(scriptPath, script);
@@ -42,18 +59,7 @@ public static class GameProcess
             foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not finish its script in three minutes.");
-        }
-        string output = stdout.Result + stderr.Result;
-        JsonElement? state = File.Exists(statePath) ? JsonDocument.Parse(File.ReadAllText(statePath)).RootElement.Clone() : null;
-        return new Result(process.ExitCode, output, state);
+        return Process.Start(start)!;
     }
 
     /// <summary>
