@@ -11,12 +11,9 @@ namespace Glyphwell.Desktop.Tests;
 /// </summary>
 public sealed class ProfileCrashSafetyTests : IDisposable
 {
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "glyphwell-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _work = new("kill");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_work)) Directory.Delete(_work, recursive: true);
-    }
+    public void Dispose() => _work.Dispose();
 
     /// <summary>Where the music slider's ends are on the canvas, read from the settings layout itself.</summary>
     private static (float Left, float Right, float Y) SliderTrack()

@@ -7,12 +7,9 @@ namespace Glyphwell.Desktop.Tests;
 /// <summary>Plays the real game in a real window from a script and checks what it left behind.</summary>
 public sealed class RealWindowSmokeTests : IDisposable
 {
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "glyphwell-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _work = new("smoke");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_work)) Directory.Delete(_work, recursive: true);
-    }
+    public void Dispose() => _work.Dispose();
 
     private static string Move(int slot)
     {
@@ -89,12 +86,9 @@ public sealed class RealWindowSmokeTests : IDisposable
 /// <summary>A new player's first session in a real window: policy, menu, the whole tutorial, back to the menu, a round.</summary>
 public sealed class FirstSessionSmokeTests : IDisposable
 {
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "glyphwell-first-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _work = new("first") { Keep = Environment.GetEnvironmentVariable("GLYPHWELL_KEEP_SCREENSHOTS") == "1" };
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_work) && Environment.GetEnvironmentVariable("GLYPHWELL_KEEP_SCREENSHOTS") != "1") Directory.Delete(_work, recursive: true);
-    }
+    public void Dispose() => _work.Dispose();
 
     /// <summary>The names of the practice tiles that spell a word, each tile used once.</summary>
     private static string TutorialDrag(string word)

@@ -7,12 +7,9 @@ namespace Glyphwell.Tests.Persistence;
 
 public sealed class CloudSyncTests : IDisposable
 {
-    private readonly string _cloud = Path.Combine(Path.GetTempPath(), "glyphwell-cloud-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _cloud = new("cloud");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
-    }
+    public void Dispose() => _cloud.Dispose();
 
     /// <summary>Boots a device and runs start-up to its end (sign-in, cloud wait, first screen).</summary>
     private static TestGame Started(TestGame device)

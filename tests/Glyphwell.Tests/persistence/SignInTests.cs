@@ -7,12 +7,9 @@ namespace Glyphwell.Tests.Persistence;
 
 public sealed class SignInTests : IDisposable
 {
-    private readonly string _cloud = Path.Combine(Path.GetTempPath(), "glyphwell-cloud-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _cloud = new("cloud");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
-    }
+    public void Dispose() => _cloud.Dispose();
 
     private static GPSAuthentication Auth(TestGame game) => game.World.FindComponent<GPSAuthentication>()!;
 
