@@ -163,7 +163,7 @@ public sealed class DesktopHost : IDisposable
             DataFolder = dataDir,
             Settings = settings,
             ScreenCapture = _capture,
-            GameServices = new LocalGameServices(_commandLine.CloudDir ?? Path.Combine(dataDir, "cloud"), clock, log)
+            GameServices = new LocalGameServices(_commandLine.CloudDir ?? settings.Get(CloudFolderSetting, Path.Combine(dataDir, "cloud")), clock, log)
             {
                 SignInDelay = _commandLine.SignInDelay,
                 SignInFails = _commandLine.SignInFail,
@@ -249,6 +249,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public const string ServerUrlSetting = "ServerUrl";
+
+    /// <summary>The cloud save folder, when not given with --cloud-dir; a sync service can mirror it.</summary>
+    public const string CloudFolderSetting = "CloudFolder";
     private Task? _serverStart;
     private Glyphwell.Server.RunningScoreServer? _server;
 
