@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glyphwell.Platform;
 
 namespace Glyphwell.Shell;
@@ -36,7 +37,12 @@ public static class MainMenuScreen
         SceneButton(group, "Challenges", "Challenges", 790, 440, "Challenges");
         SceneButton(group, "Settings", "Settings", 290, 610, "Settings");
         SceneButton(group, "Display Name", "Your name", 790, 610, "ChooseDisplayName");
-        UiKit.Button(group, "Quit", "Quit", 540, 790, 480, 120, () => Controller().Quit_Game(), Palette.ButtonDark, sound: false);
+        var quit = UiKit.Button(group, "Quit", "Quit", 540, 790, 480, 120, () => Controller().Quit_Game(), Palette.ButtonDark, sound: false);
+        group.AddComponent(new FlowGrid
+        {
+            FirstChild = 1, Count = 6, Columns = 2, Origin = new Vector2(540, 270), Cell = new Vector2(500, 170),
+            Follower = quit.Node, FollowerGap = 95,
+        });
 
         var loading = UiKit.Modal(root, "Loading_panel");                                         // 7
         UiKit.Text(loading, "Text", "Loading…", 540, 960, 984, 120, 72, bold: true);

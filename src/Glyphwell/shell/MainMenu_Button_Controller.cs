@@ -33,6 +33,7 @@ public sealed class MainMenu_Button_Controller : Behaviour
         NoInternet.SetActive(!online);
         var buttonGroup = Node.GetChild(6);
         foreach (int entry in OnlineEntries) buttonGroup.GetChild(entry).SetActive(online);
+        buttonGroup.GetComponent<FlowGrid>()?.Arrange();
     }
 
     public void StartStandardGame()

@@ -52,6 +52,24 @@ public class MainMenuAndFlowTests
     }
 
     [Fact]
+    public void OfflineTheRemainingEntriesCloseUpWithoutHoles()
+    {
+        using var game = new TestGame(configure: s => ((FixedNetwork)s.Network).Online = false).Boot();
+        var missions = game.Find("Daily Missions").Position;
+        var skins = game.Find("Cosmetics").Position;
+        var settings = game.Find("Settings").Position;
+        Assert.Equal(missions.Y, skins.Y);
+        Assert.True(skins.X > missions.X);
+        Assert.Equal(540, settings.X);
+        Assert.True(game.Find("Quit").Position.Y < 790);
+
+        game.Network.Online = true;
+        game.World.LoadScene("MainMenu");
+        Assert.Equal(game.Find("Daily Missions").Position.Y, game.Find("Leaderboards").Position.Y);
+        Assert.Equal(790, game.Find("Quit").Position.Y);
+    }
+
+    [Fact]
     public void GainingAConnectionChangesNothingUntilTheMenuOpensAgain()
     {
         using var game = new TestGame(configure: s => ((FixedNetwork)s.Network).Online = false).Boot();
