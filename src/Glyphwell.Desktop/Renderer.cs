@@ -1,8 +1,9 @@
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
-using Raylib_cs;
-using PImage = Glyphwell.Platform.Image;
 using PColor = Glyphwell.Platform.Color32;
+using PImage = Glyphwell.Platform.Image;
+using Raylib_cs;
 
 namespace Glyphwell.Desktop;
 
@@ -204,32 +205,32 @@ public sealed class Renderer
     {
         float trackHeight = Math.Min(18, rect.Height / 3);
         var track = new Rectangle(rect.X, rect.Y + (rect.Height - trackHeight) / 2, rect.Width, trackHeight);
-        DrawRounded(track, trackHeight / 2, C(Shell.Palette.PanelDeep));
+        DrawRounded(track, trackHeight / 2, C(Palette.PanelDeep));
         var filled = track with { Width = track.Width * slider.Normalized };
-        DrawRounded(filled, trackHeight / 2, C(Shell.Palette.Accent));
+        DrawRounded(filled, trackHeight / 2, C(Palette.Accent));
         float knobX = rect.X + rect.Width * slider.Normalized;
         Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2 + 4), rect.Height / 2.6f, new Color(0, 0, 0, 60));
-        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2), rect.Height / 2.6f, C(Shell.Palette.Text));
+        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2), rect.Height / 2.6f, C(Palette.Text));
     }
 
     private static void DrawToggle(Toggle toggle, Rectangle rect)
     {
         var on = toggle.IsOn;
-        var track = C(on ? Shell.Palette.Accent : Shell.Palette.PanelDeep);
+        var track = C(on ? Palette.Accent : Palette.PanelDeep);
         DrawRounded(rect, rect.Height / 2, track);
         float r = rect.Height / 2 - 8;
         float x = on ? rect.X + rect.Width - rect.Height / 2 : rect.X + rect.Height / 2;
-        Raylib.DrawCircleV(new Vector2(x, rect.Y + rect.Height / 2), r, C(Shell.Palette.Text));
+        Raylib.DrawCircleV(new Vector2(x, rect.Y + rect.Height / 2), r, C(Palette.Text));
     }
 
     private void DrawInputField(InputField field, Rectangle rect, float scale)
     {
-        DrawRounded(rect, 24, C(Shell.Palette.PanelDeep));
-        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 24), 12, 4, C(field.Focused ? Shell.Palette.Gold : Shell.Palette.Button));
+        DrawRounded(rect, 24, C(Palette.PanelDeep));
+        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 24), 12, 4, C(field.Focused ? Palette.Gold : Palette.Button));
         bool empty = field.Text.Length == 0;
         string text = empty ? field.Placeholder : field.Text;
         float size = 52 * scale;
-        var color = empty ? Shell.Palette.TextMuted : Shell.Palette.Text;
+        var color = empty ? Palette.TextMuted : Palette.Text;
         float width = Raylib.MeasureTextEx(_fonts.Regular, text, size, 0).X;
         while (size > 16 && width > rect.Width - 48)
         {
@@ -241,7 +242,7 @@ public sealed class Renderer
         if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
         {
             float caretX = pos.X + (empty ? 0 : width) + 4;
-            Raylib.DrawRectangleRec(new Rectangle(caretX, pos.Y, 4, size), C(Shell.Palette.Gold));
+            Raylib.DrawRectangleRec(new Rectangle(caretX, pos.Y, 4, size), C(Palette.Gold));
         }
     }
 }

@@ -1,5 +1,4 @@
 using Glyphwell.Platform;
-using Glyphwell.Progression;
 
 namespace Glyphwell.Persistence;
 
@@ -73,11 +72,11 @@ public sealed class CloudSave
                 // An absent text comes only from a record uploaded before any key copy; the local value stays.
             }
         }
-        else if (!Player.HasProfile(prefs))
+        else if (!NewPlayerProfile.Exists(prefs))
         {
             // A failed load says nothing about the cloud copy: a new device gets a fresh local profile,
             // but nothing is uploaded, so a profile kept in the cloud is not overwritten.
-            Player.CreatePlayer(upload: false, keepExisting: true);
+            NewPlayerProfile.Write(prefs, keepExisting: true);
         }
         Game_Loaded = true;
     }

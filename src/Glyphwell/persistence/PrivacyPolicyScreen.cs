@@ -1,5 +1,6 @@
+using Glyphwell.Art;
 using Glyphwell.Platform;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Persistence;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Glyphwell.Challenges;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 

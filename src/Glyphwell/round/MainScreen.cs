@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Glyphwell.Art;
 using Glyphwell.Platform;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 

@@ -1,5 +1,5 @@
 using Glyphwell.Platform;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 

@@ -1,7 +1,9 @@
+using Glyphwell.Art;
 using Glyphwell.Challenges;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Round;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Shell;
 

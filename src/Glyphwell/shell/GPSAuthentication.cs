@@ -3,6 +3,7 @@ using Glyphwell.Challenges;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Shell;
 

@@ -1,4 +1,6 @@
+using Glyphwell.Art;
 using Glyphwell.Platform;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Shell;
 

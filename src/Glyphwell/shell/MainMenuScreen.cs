@@ -1,5 +1,7 @@
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Shell;
 

@@ -1,6 +1,7 @@
 using Glyphwell.Platform;
 using Glyphwell.Progression;
 using Glyphwell.Round;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Shell;
 

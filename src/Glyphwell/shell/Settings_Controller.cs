@@ -1,4 +1,5 @@
 using Glyphwell.Platform;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Shell;
 

@@ -1,6 +1,5 @@
 using Glyphwell.Art;
 using Glyphwell.Platform;
-using Glyphwell.Shell;
 
 namespace Glyphwell.Tests.Art;
 

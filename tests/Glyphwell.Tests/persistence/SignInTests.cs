@@ -2,6 +2,7 @@ using Glyphwell.Challenges;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Persistence;
 

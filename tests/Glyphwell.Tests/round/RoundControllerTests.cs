@@ -1,7 +1,7 @@
 using Glyphwell.Challenges;
 using Glyphwell.Platform;
 using Glyphwell.Round;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Round;
 

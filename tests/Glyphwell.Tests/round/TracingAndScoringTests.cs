@@ -1,5 +1,5 @@
 using Glyphwell.Round;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Round;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphwell.Platform;
 using Glyphwell.Round;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Round;
 

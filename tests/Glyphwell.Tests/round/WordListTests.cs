@@ -1,6 +1,6 @@
 using System.Text;
 using Glyphwell.Round;
-using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Round;
 

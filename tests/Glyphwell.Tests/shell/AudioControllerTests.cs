@@ -1,4 +1,5 @@
-using Glyphwell.Shell;
+using Glyphwell.Ui;
+
 
 namespace Glyphwell.Tests.Shell;
 

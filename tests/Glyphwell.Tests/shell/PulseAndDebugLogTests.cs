@@ -1,5 +1,6 @@
 using Glyphwell.Platform;
 using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using Glyphwell.Platform;
 using Glyphwell.Round;
 using Glyphwell.Shell;
+using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using Glyphwell.Platform;
-using Glyphwell.Shell;
 
 namespace Glyphwell.Art;
 

@@ -1,4 +1,3 @@
-using Glyphwell.Shell;
 
 namespace Glyphwell.Art;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>
 /// Builders for the shared look: the night background, rounded panels, labels and buttons. Layouts call

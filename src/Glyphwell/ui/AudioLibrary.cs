@@ -1,7 +1,7 @@
 using Glyphwell.Art;
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>The game's sounds, synthesised once per process: effects in their index order, the ticking loop and the music.</summary>
 public sealed class AudioLibrary

@@ -1,6 +1,6 @@
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Art;
 
 /// <summary>The one colour language of every screen.</summary>
 public static class Palette

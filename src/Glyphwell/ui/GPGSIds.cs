@@ -1,6 +1,6 @@
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>The game-services identifiers: deployment settings, each with a default of ours.</summary>
 public static class GPGSIds

@@ -1,6 +1,6 @@
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>
 /// The one audio controller of the run: background music, sound effects by index and the round's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>
 /// Lays a range of its node's children out in a grid, skipping the hidden ones, so a menu that hides

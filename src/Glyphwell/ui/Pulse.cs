@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>
 /// Swings an element's scale up and down, a step every 0.2 s. Size is a 32-bit float on purpose:

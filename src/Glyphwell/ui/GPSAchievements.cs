@@ -1,6 +1,6 @@
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>Reports the game's achievements to the game services by index (1 to 7); other indices report nothing.</summary>
 public sealed class GPSAchievements

@@ -1,6 +1,6 @@
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>A button's plain screen switch, with the button sound as a separate handler.</summary>
 public sealed class Scene_Change : Component

@@ -1,6 +1,6 @@
 using Glyphwell.Platform;
 
-namespace Glyphwell.Shell;
+namespace Glyphwell.Ui;
 
 /// <summary>The screen switch and the selected skins that carry the chosen look into a round.</summary>
 public static class Scene_Manager
