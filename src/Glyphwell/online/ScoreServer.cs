@@ -1,0 +1,58 @@
+using System.Globalization;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+
+namespace Glyphwell.Online;
+
+/// <summary>
+/// The one way the game talks to its score server: base address + "/Tallyhub/" + file + ".php", POST as a
+/// URL-encoded form with the fields in the order given, GET with no body and no query.
+/// </summary>
+public static class ScoreServer
+{
+    public const string ServerUrlSetting = "ServerUrl";
+    public const string TimeoutSetting = "RequestTimeoutSeconds";
+    public const double DefaultTimeoutSeconds = 10;
+
+    public static string Url(string file)
+    {
+        string baseAddress = GameWorld.Current.Services.Settings.Get(ServerUrlSetting, "");
+        return baseAddress + "/Tallyhub/" + file + ".php";
+    }
+
+    /// <summary>Sends a form POST; yield the call, then read its answer.</summary>
+    public static ServerCall Post(string file, params (string Name, string Value)[] fields)
+    {
+        var form = fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToArray();
+        var world = GameWorld.Current;
+        return new ServerCall(file, world.Services.Http.PostForm(Url(file), form), Deadline(world));
+    }
+
+    /// <summary>Sends the identity fields "name" and "password" first, then the given ones.</summary>
+    public static ServerCall PostAsPlayer(string file, params (string Name, string Value)[] fields) =>
+        Post(file, [("name", DisplayName), ("password", PlayerId), .. fields]);
+
+    public static ServerCall Get(string file)
+    {
+        var world = GameWorld.Current;
+        return new ServerCall(file, world.Services.Http.Get(Url(file)), Deadline(world));
+    }
+
+    /// <summary>The save record's display name, the "name" of every identified request.</summary>
+    public static string DisplayName => GPGS_CloudSave.instance?.State.Display_Name ?? "";
+
+    /// <summary>The signed-in player's id, sent as "password".</summary>
+    public static string PlayerId => GameWorld.Current.Services.GameServices?.PlayerId ?? "";
+
+    /// <summary>Integers travel as invariant decimal text.</summary>
+    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static double Deadline(GameWorld world)
+    {
+        string text = world.Services.Settings.Get(TimeoutSetting, "");
+        double seconds = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
+            ? s
+            : DefaultTimeoutSeconds;
+        return world.Services.Clock.RealtimeSinceStartup + seconds;
+    }
+}
