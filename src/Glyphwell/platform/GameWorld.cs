@@ -103,7 +103,6 @@ public sealed class GameWorld : IDisposable
         FrameCount++;
         DeltaTime = dt;
         Time += dt;
-        if (Services.Clock is ManualClock manual) manual.Advance(dt);
         Input = input ?? Input;
 
         while (_mainThread.TryDequeue(out var work)) Guard("queued work", work);

@@ -60,7 +60,12 @@ public sealed class TestGame : IDisposable
         return this;
     }
 
-    public void Frame(float dt = Dt) => World.Tick(dt, Input);
+    /// <summary>One frame: the test clock moves by the step first, as a device's clock would have.</summary>
+    public void Frame(float dt = Dt)
+    {
+        (Services.Clock as ManualClock)?.Advance(dt);
+        World.Tick(dt, Input);
+    }
 
     public void Frames(int count, float dt = Dt)
     {

@@ -14,21 +14,3 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
     public double RealtimeSinceStartup => _watch.Elapsed.TotalSeconds;
 }
-
-/// <summary>A clock that moves only when told to, for tests and scripted runs.</summary>
-public sealed class ManualClock : IClock
-{
-    public ManualClock(DateTime start)
-    {
-        Now = start;
-    }
-
-    public DateTime Now { get; set; }
-    public double RealtimeSinceStartup { get; set; }
-
-    public void Advance(double seconds)
-    {
-        Now = Now.AddSeconds(seconds);
-        RealtimeSinceStartup += seconds;
-    }
-}

@@ -6,15 +6,6 @@ public interface IDebugLog
     void Log(string message);
 }
 
-public sealed class MemoryLog : IDebugLog
-{
-    private readonly List<string> _lines = new();
-
-    public IReadOnlyList<string> Lines => _lines;
-
-    public void Log(string message) => _lines.Add(message);
-}
-
 /// <summary>Appends timestamped lines to a file and echoes them to standard error.</summary>
 public sealed class FileLog : IDebugLog
 {

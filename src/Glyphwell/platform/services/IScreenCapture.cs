@@ -8,15 +8,3 @@ public interface IScreenCapture
 }
 
 public sealed record RgbImage(int Width, int Height, byte[] Rgb);
-
-/// <summary>A capture that returns a fixed picture, for tests.</summary>
-public sealed class FixedScreenCapture(RgbImage? image) : IScreenCapture
-{
-    public int Captures { get; private set; }
-
-    public RgbImage? Capture()
-    {
-        Captures++;
-        return image;
-    }
-}

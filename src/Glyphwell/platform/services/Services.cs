@@ -1,6 +1,6 @@
 namespace Glyphwell.Platform;
 
-/// <summary>The platform services the game stands on, each behind an interface with a real and a test form.</summary>
+/// <summary>The platform services the game stands on, each behind an interface; the test forms live with the tests.</summary>
 public sealed class Services
 {
     public required IPrefs Prefs { get; init; }
@@ -23,46 +23,4 @@ public sealed class Services
 
     /// <summary>Deployment settings (server address, links, identifiers), read with defaults.</summary>
     public GameSettings Settings { get; init; } = new();
-
-    /// <summary>Services that need no device: memory store, fixed network, silent audio, a manual clock.</summary>
-    public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null,
-        Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null)
-    {
-        clock ??= new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
-        var log = new MemoryLog();
-        string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphwell-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return new Services
-        {
-            Prefs = new MemoryPrefs(),
-            Clock = clock,
-            Rng = new SystemRng(seed),
-            Network = new FixedNetwork(),
-            App = new RecordingAppInfo("1.2.3-test"),
-            Log = log,
-            GameServices = gameServices?.Invoke(clock, log),
-            Audio = new SilentAudio(clock),
-            Http = http ?? new UnreachableHttp(),
-            DataFolder = folder,
-        };
-    }
-}
-
-/// <summary>An HTTP client with nowhere to go: every request fails as a network error on the next frame.</summary>
-public sealed class UnreachableHttp : IHttp
-{
-    private readonly List<HttpRequest> _pending = new();
-
-    public IReadOnlyList<HttpRequest> Sent => _pending;
-
-    public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Track(new HttpRequest(url));
-
-    public HttpRequest Get(string url) => Track(new HttpRequest(url));
-
-    private HttpRequest Track(HttpRequest request)
-    {
-        _pending.Add(request);
-        request.Fail("Cannot connect to destination host");
-        return request;
-    }
 }

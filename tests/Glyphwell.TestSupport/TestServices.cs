@@ -1,0 +1,33 @@
+using Glyphwell.Platform;
+
+namespace Glyphwell.TestSupport;
+
+/// <summary>Services that need no device: memory store, fixed network, silent audio, a manual clock.</summary>
+public static class TestServices
+{
+    extension(Services)
+    {
+        /// <summary>Fresh test services; the data folder is a new temp folder unless one is given.</summary>
+        public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null,
+            Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null)
+        {
+            clock ??= new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+            var log = new MemoryLog();
+            string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphwell-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            return new Services
+            {
+                Prefs = new MemoryPrefs(),
+                Clock = clock,
+                Rng = new SystemRng(seed),
+                Network = new FixedNetwork(),
+                App = new RecordingAppInfo("1.2.3-test"),
+                Log = log,
+                GameServices = gameServices?.Invoke(clock, log),
+                Audio = new SilentAudio(clock),
+                Http = http ?? new UnreachableHttp(),
+                DataFolder = folder,
+            };
+        }
+    }
+}
