@@ -137,7 +137,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            _raylibAudio = new RaylibAudio();
+            _raylibAudio = new RaylibAudio(log);
             audio = _raylibAudio;
         }
         else

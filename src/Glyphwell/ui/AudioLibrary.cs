@@ -3,7 +3,11 @@ using Glyphwell.Platform;
 
 namespace Glyphwell.Ui;
 
-/// <summary>The game's sounds, synthesised once per process: effects in their index order, the ticking loop and the music.</summary>
+/// <summary>
+/// The game's sounds: effects in their index order and the ticking loop, synthesised once per process (a few
+/// milliseconds), and the music as clips made on demand, so no piece is rendered before it is played and a
+/// silent run renders none.
+/// </summary>
 public sealed class AudioLibrary
 {
     private static readonly Lazy<AudioLibrary> Shared = new(Build);
@@ -18,6 +22,8 @@ public sealed class AudioLibrary
     {
         Effects = SoundSynth.Effects().Select(c => c.ToAudioClip()).ToArray(),
         Ticking = SoundSynth.Ticking().ToAudioClip(),
-        Music = SoundSynth.Music().Select(c => c.ToAudioClip()).ToArray(),
+        Music = SoundSynth.Pieces
+            .Select(piece => new AudioClip(piece.Name, SoundSynth.SampleRate, SoundSynth.LoopLength(piece), () => SoundSynth.Compose(piece).Samples))
+            .ToArray(),
     };
 }

@@ -53,8 +53,8 @@ public class MusicTests(RenderedMusic music) : IClassFixture<RenderedMusic>
         MusicPiece piece = SoundSynth.Pieces[index];
         Score score = MusicComposer.Compose(piece);
         var twice = score with { Notes = [.. score.Notes, .. score.Notes.Select(n => n with { StartBeat = n.StartBeat + piece.Bars * 4 })] };
-        float[] loop = MusicRenderer.Render(piece, score, SoundSynth.SampleRate);
-        float[] arrival = MusicRenderer.Render(piece with { Bars = piece.Bars * 2 }, twice, SoundSynth.SampleRate);
+        short[] loop = MusicRenderer.RenderPcm(piece, score, SoundSynth.SampleRate);
+        short[] arrival = MusicRenderer.RenderPcm(piece with { Bars = piece.Bars * 2 }, twice, SoundSynth.SampleRate);
 
         int opening = SoundSynth.SampleRate * 2;
         double correlation = Correlation(loop.AsSpan(0, opening), arrival.AsSpan(loop.Length, opening));
@@ -62,14 +62,14 @@ public class MusicTests(RenderedMusic music) : IClassFixture<RenderedMusic>
         Assert.True(correlation > 0.995, $"the loop's first two seconds match its arrival only {correlation:F4}");
     }
 
-    private static double Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    private static double Correlation(ReadOnlySpan<short> a, ReadOnlySpan<short> b)
     {
         double ab = 0, aa = 0, bb = 0;
         for (int i = 0; i < a.Length; i++)
         {
-            ab += a[i] * b[i];
-            aa += a[i] * a[i];
-            bb += b[i] * b[i];
+            ab += (double)a[i] * b[i];
+            aa += (double)a[i] * a[i];
+            bb += (double)b[i] * b[i];
         }
         return ab / Math.Sqrt(aa * bb);
     }

@@ -50,12 +50,9 @@ internal static class Dsp
     /// Adds what was rendered past the loop's end back onto its start, so notes ringing over the
     /// seam are heard at the top of the next pass and the loop has no edge.
     /// </summary>
-    public static float[] FoldTail(float[] rendered, int loopLength)
+    public static void FoldTailInPlace(Span<float> rendered, int loopLength)
     {
-        var loop = new float[loopLength];
-        Array.Copy(rendered, loop, loopLength);
-        for (int i = loopLength; i < rendered.Length; i++) loop[(i - loopLength) % loopLength] += rendered[i];
-        return loop;
+        for (int i = loopLength; i < rendered.Length; i++) rendered[(i - loopLength) % loopLength] += rendered[i];
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Glyphwell.Art;
 
 /// <summary>
@@ -15,13 +17,56 @@ internal static class MusicRenderer
 
     private const float PeakCeiling = 0.3f;
 
-    public static float[] Render(MusicPiece piece, Score score, int sampleRate)
+    /// <summary>The loop's length in samples, known before anything is rendered.</summary>
+    public static int LoopLength(MusicPiece piece, int sampleRate) =>
+        (int)Math.Round(piece.Bars * 4 * (60.0 * sampleRate / piece.Bpm));
+
+    /// <summary>
+    /// Renders the loop straight to 16-bit PCM. The float work buffers are unmanaged and freed before this
+    /// returns: they are several times the size of the result, and on the managed heap they would stay
+    /// committed long after the one render that needed them.
+    /// </summary>
+    public static unsafe short[] RenderPcm(MusicPiece piece, Score score, int sampleRate)
     {
         double samplesPerBeat = 60.0 * sampleRate / piece.Bpm;
-        int loopLength = (int)Math.Round(piece.Bars * 4 * samplesPerBeat);
+        int loopLength = LoopLength(piece, sampleRate);
         int padded = loopLength + Dsp.Samples(TailSeconds, sampleRate) + 1;
-        var dry = new float[padded];
-        var sparkle = new float[padded];
+        nuint bytes = (nuint)padded * sizeof(float);
+        float* dryPtr = (float*)NativeMemory.AllocZeroed(bytes);
+        float* sparklePtr = (float*)NativeMemory.AllocZeroed(bytes);
+        float* scratchPtr = (float*)NativeMemory.Alloc(bytes);
+        try
+        {
+            var dry = new Span<float>(dryPtr, padded);
+            var sparkle = new Span<float>(sparklePtr, padded);
+            var scratch = new Span<float>(scratchPtr, padded);
+            Render(piece, score, sampleRate, samplesPerBeat, dry, sparkle, scratch);
+
+            Dsp.FoldTailInPlace(dry, loopLength);
+            Dsp.FoldTailInPlace(sparkle, loopLength);
+            Span<float> mix = dry[..loopLength];
+            ReadOnlySpan<float> bright = sparkle[..loopLength];
+            for (int i = 0; i < loopLength; i++) mix[i] += bright[i];
+            // A dotted-eighth echo on the melodic voices gives the soft, spacious feel without a reverb.
+            Dsp.AddCircularEcho(bright, mix, (int)Math.Round(0.75 * samplesPerBeat), 0.38f, 0.35f, 0.35f);
+
+            double rms = Dsp.Rms(mix);
+            float gain = (float)(TargetRms / rms);
+            gain = Math.Min(gain, PeakCeiling / Dsp.Peak(mix));
+            Dsp.Scale(mix, gain);
+            return Dsp.ToPcm(mix);
+        }
+        finally
+        {
+            NativeMemory.Free(dryPtr);
+            NativeMemory.Free(sparklePtr);
+            NativeMemory.Free(scratchPtr);
+        }
+    }
+
+    private static void Render(MusicPiece piece, Score score, int sampleRate, double samplesPerBeat,
+        Span<float> dry, Span<float> sparkle, Span<float> scratch)
+    {
         var noise = new SeededRandom(piece.Seed ^ 0x5EED);
         var chords = new Dictionary<(int Start, int Held), List<(double Freq, float Amp)>>();
 
@@ -40,23 +85,10 @@ internal static class MusicRenderer
             }
         }
 
-        var scratch = new float[padded];
         foreach (var ((start, held), tones) in chords) Pad(dry, scratch, start, held, tones, sampleRate);
-
-        float[] mix = Dsp.FoldTail(dry, loopLength);
-        float[] bright = Dsp.FoldTail(sparkle, loopLength);
-        for (int i = 0; i < loopLength; i++) mix[i] += bright[i];
-        // A dotted-eighth echo on the melodic voices gives the soft, spacious feel without a reverb.
-        Dsp.AddCircularEcho(bright, mix, (int)Math.Round(0.75 * samplesPerBeat), 0.38f, 0.35f, 0.35f);
-
-        double rms = Dsp.Rms(mix);
-        float gain = (float)(TargetRms / rms);
-        gain = Math.Min(gain, PeakCeiling / Dsp.Peak(mix));
-        Dsp.Scale(mix, gain);
-        return mix;
     }
 
-    private static int Span(float[] buf, int start, int wanted) => Math.Max(0, Math.Min(wanted, buf.Length - start));
+    private static int Span(Span<float> buf, int start, int wanted) => Math.Max(0, Math.Min(wanted, buf.Length - start));
 
     private static void AddToChord(Dictionary<(int, int), List<(double, float)>> chords, int start, int held, double f, float amp)
     {
@@ -68,11 +100,11 @@ internal static class MusicRenderer
     /// Each chord tone as three slightly detuned sines under one slow swell: a warm, chorused pad.
     /// The tones of a chord share their envelope, so it is applied once to their sum.
     /// </summary>
-    private static void Pad(float[] buf, float[] scratch, int start, int held, List<(double Freq, float Amp)> tones, int sr)
+    private static void Pad(Span<float> buf, Span<float> scratch, int start, int held, List<(double Freq, float Amp)> tones, int sr)
     {
         int attack = Dsp.Samples(0.8, sr), release = Dsp.Samples(1.4, sr);
         int n = Span(buf, start, held + release);
-        Span<float> sum = scratch.AsSpan(0, n);
+        Span<float> sum = scratch[..n];
         sum.Clear();
         foreach (var (f, amp) in tones)
         {
@@ -89,7 +121,7 @@ internal static class MusicRenderer
     }
 
     /// <summary>A round plucked bass: fundamental with a little second and third harmonic.</summary>
-    private static void Bass(float[] buf, int start, int held, double f, float amp, int sr)
+    private static void Bass(Span<float> buf, int start, int held, double f, float amp, int sr)
     {
         int attack = Dsp.Samples(0.01, sr), release = Dsp.Samples(0.15, sr);
         int n = Span(buf, start, held + release);
@@ -107,7 +139,7 @@ internal static class MusicRenderer
     }
 
     /// <summary>Two-operator FM with a decaying index: bell-like or electric-piano-like by ratio.</summary>
-    private static void Fm(float[] buf, int start, int held, double f, float amp, double ratio, double index, double decaySeconds, double releaseSeconds, int sr)
+    private static void Fm(Span<float> buf, int start, int held, double f, float amp, double ratio, double index, double decaySeconds, double releaseSeconds, int sr)
     {
         int attack = Dsp.Samples(0.006, sr), release = Dsp.Samples(releaseSeconds, sr);
         int n = Span(buf, start, held + release);
@@ -129,7 +161,7 @@ internal static class MusicRenderer
     }
 
     /// <summary>A brushed shaker: high-passed noise with a fast decay.</summary>
-    private static void Shaker(float[] buf, int start, float amp, int sr, ref SeededRandom rng)
+    private static void Shaker(Span<float> buf, int start, float amp, int sr, ref SeededRandom rng)
     {
         int n = Span(buf, start, Dsp.Samples(0.15, sr));
         double decay = Math.Exp(-1.0 / (0.035 * sr)), env = 1;

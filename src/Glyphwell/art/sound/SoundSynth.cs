@@ -32,15 +32,12 @@ public static class SoundSynth
     public static SoundClip Compose(MusicPiece piece)
     {
         if (piece.Bars <= 0 || piece.Bars % 4 != 0) throw new ArgumentOutOfRangeException(nameof(piece), piece.Bars, "A piece is a whole number of four-bar phrases.");
-        float[] samples = MusicRenderer.Render(piece, MusicComposer.Compose(piece), SampleRate);
-        return new SoundClip(piece.Name, SampleRate, Dsp.ToPcm(samples), loop: true);
+        return new SoundClip(piece.Name, SampleRate, MusicRenderer.RenderPcm(piece, MusicComposer.Compose(piece), SampleRate), loop: true);
     }
 
-    /// <summary>All background loops of <see cref="Pieces"/>, in order, rendered in parallel.</summary>
-    public static IReadOnlyList<SoundClip> Music()
-    {
-        var clips = new SoundClip[Pieces.Count];
-        Parallel.For(0, clips.Length, i => clips[i] = Compose(Pieces[i]));
-        return clips;
-    }
+    /// <summary>A piece's length in samples, known without rendering it.</summary>
+    public static int LoopLength(MusicPiece piece) => MusicRenderer.LoopLength(piece, SampleRate);
+
+    /// <summary>All background loops of <see cref="Pieces"/>, in order. The game renders one at a time as it plays them.</summary>
+    public static IReadOnlyList<SoundClip> Music() => Pieces.Select(Compose).ToArray();
 }
