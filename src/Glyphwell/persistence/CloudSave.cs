@@ -36,15 +36,10 @@ public sealed class CloudSave
         _client = client;
     }
 
+    /// <summary>Copies every mirrored key into the record, then uploads it (when this run may upload).</summary>
     public void Save()
     {
-        var prefs = _world.Services.Prefs;
-        var state = _client.State;
-        foreach (var (key, member) in SaveStateKeys.InLoadOrder)
-        {
-            if (member.IsText) member.SetText(state, prefs.GetString(key));
-            else member.SetInt(state, prefs.GetInt(key));
-        }
+        SaveStateKeys.CopyKeysInto(_client.State, _world.Services.Prefs);
         _client.MarkFilled();
         _client.SaveToCloud();
     }
@@ -58,24 +53,12 @@ public sealed class CloudSave
         var prefs = _world.Services.Prefs;
         if (status == SavedGameRequestStatus.Success)
         {
-            var state = _client.State;
-            foreach (var (key, member) in SaveStateKeys.InLoadOrder)
-            {
-                if (!member.IsText)
-                {
-                    prefs.SetInt(key, member.GetInt(state));
-                }
-                else if (member.GetText(state) is { } text)
-                {
-                    prefs.SetString(key, text);
-                }
-                // An absent text comes only from a record uploaded before any key copy; the local value stays.
-            }
+            SaveStateKeys.CopyRecordIntoKeys(_client.State, prefs);
         }
         else if (!NewPlayerProfile.Exists(prefs))
         {
-            // A failed load says nothing about the cloud copy: a new device gets a fresh local profile,
-            // but nothing is uploaded, so a profile kept in the cloud is not overwritten.
+            // A failed load says nothing about the cloud copy: a new device gets a fresh local profile, but a
+            // device that holds one keeps it, and nothing is uploaded (the client refuses uploads for the run).
             NewPlayerProfile.Write(prefs, keepExisting: true);
         }
         Game_Loaded = true;

@@ -44,11 +44,18 @@ public sealed class GPGS_CloudSave
 
     public SaveState State { get; private set; } = new();
 
+    /// <summary>How this run's cloud load has ended so far.</summary>
+    public CloudLoadOutcome LoadOutcome { get; private set; }
+
     /// <summary>
-    /// True once the record holds real profile data: filled from the keys or read from the cloud.
-    /// An upload before that would replace the cloud copy with an empty profile.
+    /// Whether this run may upload: only once its load read the cloud copy or the cloud answered that the saved
+    /// game holds no data. A run that never read the cloud copy must not replace it, so a failed load ends
+    /// uploading for the rest of the run, even if a later load succeeds.
     /// </summary>
-    public bool Filled { get; private set; }
+    public bool UploadsAllowed => LoadOutcome is CloudLoadOutcome.Loaded or CloudLoadOutcome.NoData;
+
+    // Whether the record holds a profile (copied from the keys or read from the cloud), not just a name or tickets.
+    private bool _holdsProfile;
 
     public List<Action<SavedGameRequestStatus>> OnSave { get; } = new();
     public List<Action<SavedGameRequestStatus>> OnLoad { get; } = new();
@@ -56,7 +63,7 @@ public sealed class GPGS_CloudSave
     private IGameServices? Platform => _world.Services.GameServices;
 
     /// <summary>Marks the record as filled from the keys; the key mirror calls it after its copy.</summary>
-    internal void MarkFilled() => Filled = true;
+    internal void MarkFilled() => _holdsProfile = true;
 
     public byte[] SerializeState() => SaveStateWriter.Serialize(State, LibraryName);
 
@@ -64,15 +71,24 @@ public sealed class GPGS_CloudSave
 
     public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
     {
-        if (!Filled)
-        {
-            _world.Services.Log.Log("Cloud save skipped: the profile in memory was never filled, and would overwrite the saved game.");
-            return;
-        }
         if (Platform is not { } platform)
         {
             _world.Services.Log.Log("Cloud save skipped: no game services.");
             return;
+        }
+        if (!UploadsAllowed)
+        {
+            _world.Services.Log.Log(LoadOutcome == CloudLoadOutcome.Failed
+                ? "Cloud save skipped: this run could not read the cloud profile, so it never replaces it."
+                : "Cloud save skipped: the cloud profile has not been read yet.");
+            return;
+        }
+        if (!_holdsProfile)
+        {
+            // A new account's first upload (registration) comes before any key copy; without one the cloud
+            // would get a name on an empty profile.
+            SaveStateKeys.CopyKeysInto(State, _world.Services.Prefs);
+            _holdsProfile = true;
         }
         platform.OpenWithAutomaticConflictResolution(cloudSaveName, dataSource, conflictStrategy, (status, game) =>
         {
@@ -104,11 +120,13 @@ public sealed class GPGS_CloudSave
             if (status != SavedGameRequestStatus.Success || game == null)
             {
                 _world.Services.Log.Log($"Cloud load: opening \"{cloudSaveName}\" failed ({status}).");
+                LoadOutcome = CloudLoadOutcome.Failed;
                 Notify(OnLoad, status);
                 return;
             }
             platform.ReadBinaryData(game, (readStatus, data) =>
             {
+                bool answered = readStatus == SavedGameRequestStatus.Success;
                 SaveState loaded;
                 try
                 {
@@ -118,10 +136,16 @@ public sealed class GPGS_CloudSave
                 {
                     // A saved game never written, or damaged: keep what is in memory and say nothing.
                     _world.Services.Log.Log($"Cloud load: the saved game holds no readable profile ({ex.Message}).");
+                    // Only an answer of no data at all means there is nothing to lose; damaged data may still be
+                    // someone's profile.
+                    bool empty = answered && data.Length == 0;
+                    if (LoadOutcome != CloudLoadOutcome.Failed) LoadOutcome = empty ? CloudLoadOutcome.NoData : CloudLoadOutcome.Failed;
                     return;
                 }
                 State = loaded;
-                Filled = true;
+                _holdsProfile = true;
+                if (!answered) LoadOutcome = CloudLoadOutcome.Failed;
+                else if (LoadOutcome != CloudLoadOutcome.Failed) LoadOutcome = CloudLoadOutcome.Loaded;
                 Notify(OnLoad, readStatus);
             });
         });

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glyphwell.Platform;
 
 namespace Glyphwell.Persistence;
 
@@ -17,6 +18,36 @@ public static class SaveStateKeys
 
     /// <summary>(key, member) pairs in the load's write-back order.</summary>
     internal static readonly IReadOnlyList<(string Key, SaveStateMember Member)> InLoadOrder = Build();
+
+    /// <summary>
+    /// Copies every mirrored key into its member: absent integer keys as 0, absent text keys as the empty text,
+    /// so the mirrored texts are never absent afterwards. The record-only members stay as they are.
+    /// </summary>
+    public static void CopyKeysInto(SaveState state, IPrefs prefs)
+    {
+        foreach (var (key, member) in InLoadOrder)
+        {
+            if (member.IsText) member.SetText(state, prefs.GetString(key));
+            else member.SetInt(state, prefs.GetInt(key));
+        }
+    }
+
+    /// <summary>Writes every mirrored member into its key, over the local value; an absent text leaves its key alone.</summary>
+    public static void CopyRecordIntoKeys(SaveState state, IPrefs prefs)
+    {
+        foreach (var (key, member) in InLoadOrder)
+        {
+            if (!member.IsText)
+            {
+                prefs.SetInt(key, member.GetInt(state));
+            }
+            else if (member.GetText(state) is { } text)
+            {
+                prefs.SetString(key, text);
+            }
+            // An absent text comes only from a record uploaded before any key copy; the local value stays.
+        }
+    }
 
     private static IReadOnlyList<(string, SaveStateMember)> Build()
     {

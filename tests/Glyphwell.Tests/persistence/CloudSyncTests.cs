@@ -110,7 +110,7 @@ public sealed class CloudSyncTests : IDisposable
     }
 
     [Fact]
-    public void DamagedCloudDataIsLoggedAndChangesNothing()
+    public void DamagedCloudDataIsLoggedChangesNothingAndIsNeverWrittenOver()
     {
         Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
         File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), new byte[] { 0, 1, 0, 0, 0, 255, 255, 7, 7, 7 });
@@ -118,36 +118,117 @@ public sealed class CloudSyncTests : IDisposable
         Assert.False(CloudSave.instance!.Game_Loaded);
         Assert.Null(GPGS_CloudSave.instance!.State.Display_Name);
         Assert.Contains(device.Log.Lines, l => l.Contains("no readable profile"));
+
+        // Damaged data may still be somebody's profile: this run does not write over it.
+        CloudSave.instance!.Save();
+        device.Frames(3);
+        Assert.DoesNotContain("commit", device.Cloud.Requests);
     }
 
-    [Fact]
-    public void ANetworkFailureAtStartUpLeavesTheLocalProfileAndTheCloudSaveAsTheyWere()
+    private string SavePath => Path.Combine(_cloud, "saves", "Glyphwell.save");
+
+    /// <summary>Device A puts a profile into the cloud and closes; returns the saved game's bytes.</summary>
+    private byte[] AnotherDeviceUploadsAProfile()
     {
-        var other = Started(TestGame.Device(_cloud));
+        using var other = Started(TestGame.Device(_cloud));
         Progress(other.Services.Prefs);
+        GPGS_CloudSave.instance!.State.Display_Name = "Wordsmith";
         CloudSave.instance!.Save();
         other.Frames(3);
-        other.Dispose();
-        byte[] cloudBefore = File.ReadAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"));
+        Assert.Contains("commit", other.Cloud.Requests);
+        return File.ReadAllBytes(SavePath);
+    }
 
-        using var device = TestGame.Device(_cloud, setup: s => s.CloudUnreachable = true);
+    public static TheoryData<string> LoadFaults => new() { "unreachable", "read times out", "read fails", "read slower than start-up" };
+
+    private static void Apply(LocalGameServices cloud, string fault)
+    {
+        switch (fault)
+        {
+            case "unreachable": cloud.CloudUnreachable = true; break;
+            case "read times out": cloud.ReadFailure = SavedGameRequestStatus.TimeoutError; break;
+            case "read fails": cloud.ReadFailure = SavedGameRequestStatus.InternalError; break;
+            case "read slower than start-up": cloud.ReadDelay = 60; break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LoadFaults))]
+    public void ARunThatCouldNotReadTheCloudProfileKeepsItsKeysAndNeverReplacesTheCloudCopy(string fault)
+    {
+        byte[] cloudBefore = AnotherDeviceUploadsAProfile();
+
+        using var device = TestGame.Device(_cloud, setup: s => Apply(s, fault));
         device.Services.Prefs.SetInt("_level", 3);
         device.Services.Prefs.SetString("Tile_Type_5", "True");
         device.Services.Prefs.SetInt("Tutorial_Played", 1);
         Started(device);
 
-        Assert.True(CloudSave.instance!.Game_Loaded);
-        Assert.Equal(3, device.Services.Prefs.GetInt("_level"));
-        Assert.Equal("True", device.Services.Prefs.GetString("Tile_Type_5"));
-        Assert.Equal(1, device.Services.Prefs.GetInt("Tutorial_Played"));
+        var prefs = device.Services.Prefs;
+        Assert.Equal(3, prefs.GetInt("_level"));
+        Assert.Equal("True", prefs.GetString("Tile_Type_5"));
+        Assert.Equal(1, prefs.GetInt("Tutorial_Played"));
+
+        // B plays on: every later save, through the key mirror or straight from the client, stays local.
+        prefs.SetInt("_level", 4);
+        prefs.SetInt("_highScore", 55);
+        CloudSave.instance!.Save();
+        GPGS_CloudSave.instance!.State.Display_Name = "Renamed";
+        GPGS_CloudSave.instance!.SaveToCloud();
+        device.Frames(3);
+
+        Assert.False(GPGS_CloudSave.instance!.UploadsAllowed);
         Assert.DoesNotContain("commit", device.Cloud.Requests);
-        Assert.Equal(cloudBefore, File.ReadAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save")));
+        Assert.Equal(cloudBefore, File.ReadAllBytes(SavePath));
+        Assert.Contains(device.Log.Lines, l => l.StartsWith("Cloud save skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALoadThatAnswersAfterStartUpGaveUpStillBringsTheProfileAndThenUploadsGoOn()
+    {
+        AnotherDeviceUploadsAProfile();
+        using var device = Started(TestGame.Device(_cloud, setup: s => s.ReadDelay = 30));
+        Assert.False(CloudSave.instance!.Game_Loaded);
+
+        device.RunUntil(() => CloudSave.instance!.Game_Loaded);
+        Assert.Equal(7, device.Services.Prefs.GetInt("_level"));
+        Assert.Equal("Wordsmith", GPGS_CloudSave.instance!.State.Display_Name);
+
+        // The run has read the cloud copy now, so what it saves from here on builds on it.
+        device.Services.Prefs.SetInt("_highScore", 99);
+        CloudSave.instance!.Save();
+        device.Frames(3);
+        Assert.Equal(99, SaveStateReader.Deserialize(File.ReadAllBytes(SavePath)).HighScore);
+    }
+
+    [Fact]
+    public void ANewAccountsFirstUploadReachesTheCloudWithTheNameAndTheNewPlayersProfile()
+    {
+        using (var device = Started(TestGame.Device(_cloud)))
+        {
+            Assert.Equal(CloudLoadOutcome.NoData, GPGS_CloudSave.instance!.LoadOutcome);
+            device.Click("Accept");
+            Assert.Equal("ChooseDisplayName", device.SceneName);
+
+            // Registration puts the name into the record and uploads the record as it is, with no key copy first.
+            GPGS_CloudSave.instance!.State.Display_Name = "Newcomer";
+            GPGS_CloudSave.instance!.SaveToCloud();
+            device.Frames(3);
+            Assert.Contains("commit", device.Cloud.Requests);
+        }
+
+        using var second = Started(TestGame.Device(_cloud));
+        Assert.Equal("Newcomer", GPGS_CloudSave.instance!.State.Display_Name);
+        Assert.Equal(1, second.Services.Prefs.GetInt("_level"));
+        Assert.Equal(100, second.Services.Prefs.GetInt("_expToNextLevel"));
+        Assert.Equal("True", second.Services.Prefs.GetString("Tile_Type_0"));
+        Assert.Equal("MainMenu", second.SceneName);
     }
 
     [Fact]
     public void AFailedLoadOnADeviceWithoutAProfileStartsANewPlayerLocally()
     {
-        using var device = Started(TestGame.Device(_cloud, setup: s => s.CloudUnreachable = true));
+        using var device = Started(TestGame.Device(_cloud, setup: s => s.ReadFailure = SavedGameRequestStatus.TimeoutError));
         var prefs = device.Services.Prefs;
         Assert.Equal(1, prefs.GetInt("_level"));
         Assert.Equal(100, prefs.GetInt("_expToNextLevel"));
@@ -157,16 +238,6 @@ public sealed class CloudSyncTests : IDisposable
         Assert.Equal("True", prefs.GetString("Profile_Type_1"));
         Assert.DoesNotContain("commit", device.Cloud.Requests);
         Assert.Equal("Privacy_Policy", device.SceneName);
-    }
-
-    [Fact]
-    public void ARecordNeverFilledIsNeverUploaded()
-    {
-        using var device = Started(TestGame.Device(_cloud));
-        GPGS_CloudSave.instance!.SaveToCloud();
-        device.Frames(3);
-        Assert.DoesNotContain("commit", device.Cloud.Requests);
-        Assert.False(File.Exists(Path.Combine(_cloud, "saves", "Glyphwell.save")));
     }
 
     [Fact]

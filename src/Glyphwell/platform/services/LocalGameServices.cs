@@ -42,6 +42,15 @@ public sealed partial class LocalGameServices : IGameServices
     /// <summary>Saved-game requests fail with a time-out, as without a network.</summary>
     public bool CloudUnreachable { get; set; }
 
+    /// <summary>
+    /// Reads answer with this failure and no data while opens and commits still work: a load that fails on a
+    /// cloud that would take an upload.
+    /// </summary>
+    public SavedGameRequestStatus? ReadFailure { get; set; }
+
+    /// <summary>Seconds before a read answers, as on a slow network.</summary>
+    public double ReadDelay { get; set; }
+
     /// <summary>Raised when the game asks for the achievements screen; the host shows its own.</summary>
     public event Action? AchievementsUiRequested;
 
@@ -138,11 +147,16 @@ public sealed partial class LocalGameServices : IGameServices
             Later(0, () => callback(status, Array.Empty<byte>()));
             return;
         }
+        if (ReadFailure is { } failure)
+        {
+            Later(ReadDelay, () => callback(failure, Array.Empty<byte>()));
+            return;
+        }
         try
         {
             string path = DataPath(game.Name);
             byte[] data = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
-            Later(0, () => callback(SavedGameRequestStatus.Success, data));
+            Later(ReadDelay, () => callback(SavedGameRequestStatus.Success, data));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
