@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Glyphwell.Platform;
 
 namespace Glyphwell.Desktop.Tests;
 
@@ -18,9 +19,28 @@ public static class GameProcess
         }
     }
 
-    public sealed record Result(int ExitCode, string Output, JsonElement? State);
+    /// <param name="Log">The game's own log file (glyphwell.log in its data folder), empty when it wrote none.</param>
+    public sealed record Result(int ExitCode, string Output, JsonElement? State, string Log)
+    {
+        /// <summary>The lines the frame loop wrote for exceptions that escaped a controller.</summary>
+        public IReadOnlyList<string> Faults =>
+            Log.Split('\n').Where(line => line.Contains(" " + IDebugLog.FaultPrefix, StringComparison.Ordinal)).ToList();
+    }
 
+    /// <summary>Runs a script to its end and fails the test when the game's log holds an exception.</summary>
     public static Result Run(string workDir, string script, params string[] extraArgs)
+    {
+        var result = RunAllowingFaults(workDir, script, extraArgs);
+        if (result.Faults.Count > 0)
+        {
+            Assert.Fail("The game logged an exception; a test that causes one on purpose uses RunAllowingFaults.\n"
+                + string.Join('\n', result.Faults));
+        }
+        return result;
+    }
+
+    /// <summary>Runs a script to its end; the caller checks the faults in the log itself.</summary>
+    public static Result RunAllowingFaults(string workDir, string script, params string[] extraArgs)
     {
         string statePath = Path.Combine(workDir, "state.json");
         using var process = Start(workDir, script, extraArgs);
@@ -33,7 +53,8 @@ public static class GameProcess
         }
         string output = stdout.Result + stderr.Result;
         JsonElement? state = File.Exists(statePath) ? JsonDocument.Parse(File.ReadAllText(statePath)).RootElement.Clone() : null;
-        return new Result(process.ExitCode, output, state);
+        string logPath = Path.Combine(workDir, "data", "glyphwell.log");
+        return new Result(process.ExitCode, output, state, File.Exists(logPath) ? File.ReadAllText(logPath) : "");
     }
 
     /// <summary>Starts the game on a script and returns at once; the caller waits for it or kills it.</summary>

@@ -165,7 +165,7 @@ public sealed class GameWorld : IDisposable
 
     public T? FindComponent<T>() where T : Component => AllComponents<T>().FirstOrDefault();
 
-    internal void ReportError(string what, Exception ex) => Services.Log.Log($"{what}: {ex.GetType().Name}: {ex.Message}");
+    internal void ReportError(string what, Exception ex) => Services.Log.Fault(what, ex);
 
     internal void Attach(Node node)
     {

@@ -135,7 +135,8 @@ public class FrameLoopTests
         world.Tick(0.1f);
         world.Tick(0.1f);
         Assert.Equal(new[] { "awake", "start", "update 1", "update 2" }, probe.Events);
-        Assert.Contains(((MemoryLog)world.Services.Log).Lines, l => l.Contains("boom"));
+        var (what, exception) = Assert.Single(((MemoryLog)world.Services.Log).Faults);
+        Assert.Equal(("Probe task failed", "boom"), (what, exception.Message));
     }
 
     private static IEnumerator Faulty()

@@ -9,11 +9,15 @@ namespace Glyphwell.Tests;
 
 /// <summary>
 /// A headless game: a fresh world with test services, every screen registered, a fake pointer and a
-/// fixed frame step, so whole flows run in milliseconds.
+/// fixed frame step, so whole flows run in milliseconds. An exception that escapes a controller fails
+/// the test at the frame it happened, although the frame loop (rightly, for players) only logs it.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
     public const float Dt = 1f / 60f;
+
+    private readonly List<string> _expectedFaults = new();
+    private int _faultsChecked;
 
     /// <param name="returningPlayer">A player who accepted the policy and has a name, so start-up lands on the menu.</param>
     public TestGame(bool tutorialPlayed = true, int seed = 1, Action<Services>? configure = null, Services? services = null,
@@ -47,6 +51,7 @@ public sealed class TestGame : IDisposable
     public TestGame Boot()
     {
         World.LoadScene(BootScreen.Name);
+        FailOnFault();
         if (ReturningPlayer && Services.GameServices == null) Glyphwell.Persistence.GPGS_CloudSave.instance!.State.Display_Name ??= "Tester";
         Frame();
         return this;
@@ -57,6 +62,7 @@ public sealed class TestGame : IDisposable
     {
         if (Audio_Controller.Instance == null) Boot();
         World.LoadScene(scene);
+        FailOnFault();
         return this;
     }
 
@@ -65,6 +71,28 @@ public sealed class TestGame : IDisposable
     {
         (Services.Clock as ManualClock)?.Advance(dt);
         World.Tick(dt, Input);
+        FailOnFault();
+    }
+
+    /// <summary>For a test that makes a controller throw on purpose: faults whose text holds this part do not fail it.</summary>
+    public TestGame ExpectFault(string textPart)
+    {
+        _expectedFaults.Add(textPart);
+        return this;
+    }
+
+    /// <summary>Fails the test on the first exception the frame loop caught that the test did not expect.</summary>
+    public void FailOnFault()
+    {
+        if (Services.Log is not MemoryLog log) return;
+        while (_faultsChecked < log.Faults.Count)
+        {
+            var (what, exception) = log.Faults[_faultsChecked++];
+            string text = $"{what}: {exception.GetType().Name}: {exception.Message}";
+            if (_expectedFaults.Any(text.Contains)) continue;
+            throw new Xunit.Sdk.XunitException(
+                $"The frame loop caught an exception in {text}. A test that causes one on purpose says so with ExpectFault.", exception);
+        }
     }
 
     public void Frames(int count, float dt = Dt)
@@ -202,10 +230,17 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
-        if (Services.DataFolder.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(Services.DataFolder))
+        try
         {
-            try { Directory.Delete(Services.DataFolder, recursive: true); } catch (IOException) { }
+            World.Dispose();
+            FailOnFault();
+        }
+        finally
+        {
+            if (Services.DataFolder.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(Services.DataFolder))
+            {
+                try { Directory.Delete(Services.DataFolder, recursive: true); } catch (IOException) { }
+            }
         }
     }
 }

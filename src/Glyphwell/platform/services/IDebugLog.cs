@@ -3,7 +3,17 @@ namespace Glyphwell.Platform;
 /// <summary>The diagnostic log: server and cloud errors, corrupt files, anything an operator may need.</summary>
 public interface IDebugLog
 {
+    /// <summary>Starts every line written for an exception that a controller let escape.</summary>
+    const string FaultPrefix = "Fault in ";
+
     void Log(string message);
+
+    /// <summary>
+    /// An exception that escaped a controller: the frame loop caught it so the game goes on, but it is a
+    /// fault in the game, unlike the failures the controllers handle and log themselves.
+    /// </summary>
+    void Fault(string what, Exception exception) =>
+        Log($"{FaultPrefix}{what}: {exception.GetType().Name}: {exception.Message}");
 }
 
 /// <summary>Appends timestamped lines to a file and echoes them to standard error.</summary>
