@@ -10,6 +10,8 @@ public sealed class GPGS_Auth_Player : Behaviour
     {
         World.Services.Prefs.SetInt("Privacy_Policy_Signed", 1);
         bool hasName = GPGS_CloudSave.instance?.State.Display_Name != null;
-        Scene_Manager.Change_Scene(hasName ? "MainMenu" : "ChooseDisplayName");
+        // The name screen needs the account; without one the menu says why the game is offline.
+        bool offlineOnly = World.Services.GameServices?.AccountProblem != null;
+        Scene_Manager.Change_Scene(hasName || offlineOnly ? "MainMenu" : "ChooseDisplayName");
     }
 }

@@ -51,6 +51,14 @@ public sealed class GPSAuthentication : Behaviour
 
     private IEnumerator StartupChecks()
     {
+        if (platform!.AccountProblem != null)
+        {
+            // The account will not sign in this run, so there is nothing to wait for: straight on, offline.
+            Challenge_Tickets.Instance?.UpdateTicketsAtLogin();
+            yield return Choose();
+            yield break;
+        }
+
         AuthCheckCount = 0;
         while (!platform!.IsAuthenticated)
         {
@@ -100,6 +108,8 @@ public sealed class GPSAuthentication : Behaviour
         string? forced = World.Services.Settings.Has(BootScreen.StartSceneSetting) ? World.Services.Settings.Get(BootScreen.StartSceneSetting, "") : null;
         if (!string.IsNullOrEmpty(forced)) return forced;
         if (World.Services.Prefs.GetInt("Privacy_Policy_Signed", 0) != 1) return "Privacy_Policy";
+        // The name screen needs the account; without one the menu says why the game is offline.
+        if (World.Services.GameServices?.AccountProblem != null) return "MainMenu";
         return GPGS_CloudSave.instance?.State.Display_Name != null ? "MainMenu" : "ChooseDisplayName";
     }
 }

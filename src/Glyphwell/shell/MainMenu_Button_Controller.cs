@@ -30,8 +30,11 @@ public sealed class MainMenu_Button_Controller : Behaviour
         Player.Update_Player_UI_MainMenu();
         Version.Text = "Version : " + World.Services.App.Version;
 
-        bool online = World.Services.Network.IsOnline();
+        // An unusable account makes the run offline-only, and the offline panel says why.
+        string? accountProblem = World.Services.GameServices?.AccountProblem;
+        bool online = World.Services.Network.IsOnline() && accountProblem == null;
         NoInternet.SetActive(!online);
+        if (accountProblem != null) NoInternet.GetChild(0).RequireComponent<Label>().Text = accountProblem;
         var buttonGroup = Node.GetChild(6);
         foreach (int entry in OnlineEntries) buttonGroup.GetChild(entry).SetActive(online);
         buttonGroup.GetComponent<FlowGrid>()?.Arrange();

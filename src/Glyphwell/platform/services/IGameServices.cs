@@ -31,6 +31,12 @@ public interface IGameServices
     /// <summary>The signed-in player's id; empty until signed in.</summary>
     string PlayerId { get; }
 
+    /// <summary>
+    /// Why the account cannot be used in this run, in words for the player (the menu shows it and the game plays
+    /// offline); null while the account is usable.
+    /// </summary>
+    string? AccountProblem { get; }
+
     void ReportProgress(string achievementId, double percent);
     void IncrementAchievement(string achievementId, int steps);
     void ShowAchievementsUI();

@@ -16,6 +16,7 @@ public sealed partial class LocalGameServices : IGameServices
     private readonly IDebugLog _log;
     private readonly List<(double Due, Action Callback)> _pending = new();
     private readonly Dictionary<string, double> _achievements = new(StringComparer.Ordinal);
+    private string? _playerId;
     private bool _configured;
     private bool _signedIn;
     private bool _promptShown;
@@ -56,7 +57,10 @@ public sealed partial class LocalGameServices : IGameServices
 
     public bool IsActivated { get; private set; }
     public bool IsAuthenticated => _signedIn;
-    public string PlayerId => _signedIn ? AccountId() : "";
+    public string PlayerId => _signedIn ? _playerId ?? "" : "";
+
+    /// <inheritdoc />
+    public string? AccountProblem { get; private set; }
     public IReadOnlyDictionary<string, double> AchievementProgress => _achievements;
 
     /// <summary>Requests made so far, for tests and the log: "open", "commit", "read".</summary>
@@ -75,6 +79,11 @@ public sealed partial class LocalGameServices : IGameServices
             if (SignInFails)
             {
                 callback(SignInStatus.Canceled);
+                return;
+            }
+            if (!OpenAccount())
+            {
+                callback(SignInStatus.InternalError);
                 return;
             }
             _signedIn = true;
@@ -217,40 +226,93 @@ public sealed partial class LocalGameServices : IGameServices
 
     private sealed record AccountFile(string PlayerId);
 
-    /// <summary>The account's player id: 128 random bits, made the first time and kept with the saves.</summary>
-    private string AccountId()
+    private string AccountPath => Path.Combine(_folder, AccountFileName);
+
+    /// <summary>The account file in the cloud folder; a damaged one is kept beside it as NAME.corrupt-TIME.</summary>
+    public const string AccountFileName = "account.json";
+
+    private const string DamagedAccountText =
+        "Your game account file is damaged, so you are playing offline. The log (F3) says how to restore it.";
+
+    /// <summary>
+    /// Reads the account's player id, or makes one (128 random bits) for a cloud folder that never had one.
+    /// The id is the password of every score-server request, so a new one is a new player: it is made only
+    /// when there is no account file at all, never over one that exists, and never while a damaged one is
+    /// set aside (a sync service would carry the new id to the player's other devices).
+    /// </summary>
+    private bool OpenAccount()
     {
-        string path = Path.Combine(_folder, "account.json");
+        if (_playerId != null) return true;
+        if (AccountProblem != null) return false;
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(AccountPath)) return ReadAccount();
+            string[] setAside = Directory.Exists(_folder) ? Directory.GetFiles(_folder, AccountFileName + ".corrupt-*") : [];
+            if (setAside.Length > 0)
             {
-                var account = JsonSerializer.Deserialize<AccountFile>(File.ReadAllBytes(path));
-                if (account?.PlayerId is { Length: >= 16 } id) return id;
-                _log.Log("The cloud account file holds no usable player id; a new one is made.");
+                return Refuse($"No cloud account file, but a damaged one is set aside ({Path.GetFileName(setAside[0])}); "
+                    + $"the game plays offline. Move a repaired copy back to {AccountPath}, or delete the set-aside "
+                    + "files to start as a new player (a new player id, so the old online account is lost).", DamagedAccountText);
             }
+            return CreateAccount();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"The cloud account file {AccountPath} cannot be read ({ex.Message}); the game plays offline this run.",
+                "Your game account file cannot be read, so you are playing offline. The log says why.");
+        }
+    }
+
+    private bool ReadAccount()
+    {
+        byte[] bytes = File.ReadAllBytes(AccountPath);
+        string why;
+        try
+        {
+            var account = JsonSerializer.Deserialize<AccountFile>(bytes);
+            if (account?.PlayerId is { Length: >= 16 } id)
+            {
+                _playerId = id;
+                return true;
+            }
+            why = "it holds no usable player id";
         }
         catch (JsonException ex)
         {
-            _log.Log($"The cloud account file is unreadable ({ex.Message}); a new player id is made.");
+            why = ex.Message;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Log($"The cloud account file cannot be read: {ex.Message}");
-            return "";
-        }
-        string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        string aside = $"{AccountPath}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new AccountFile(fresh)));
+            File.Move(AccountPath, aside, overwrite: false);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (IOException moveError)
         {
-            // Without a stored id the player would change identity every run; better to have none.
-            _log.Log($"The cloud account file cannot be written: {ex.Message}");
-            return "";
+            return Refuse($"The cloud account file {AccountPath} is damaged ({why}) and could not be moved aside ({moveError.Message}); "
+                + "the game plays offline this run and leaves the file as it is.", DamagedAccountText);
         }
-        return fresh;
+        return Refuse($"The cloud account file {AccountPath} is damaged ({why}); it was moved to {aside} and the game plays offline. "
+            + $"Move a repaired copy back to {AccountPath}, or delete the set-aside file to start as a new player "
+            + "(a new player id, so the old online account is lost).", DamagedAccountText);
+    }
+
+    private bool CreateAccount()
+    {
+        string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        if (!AtomicFile.TryCreate(AccountPath, JsonSerializer.SerializeToUtf8Bytes(new AccountFile(fresh))))
+        {
+            // Another device made the account at the same moment: theirs is the one.
+            return ReadAccount();
+        }
+        _playerId = fresh;
+        return true;
+    }
+
+    private bool Refuse(string logLine, string forThePlayer)
+    {
+        _log.Log(logLine);
+        AccountProblem = forThePlayer;
+        return false;
     }
 
     private string AchievementsPath => Path.Combine(_folder, "achievements.json");
