@@ -1,9 +1,3 @@
 using Glyphwell.Server.Hosting;
 
-var builder = WebApplication.CreateBuilder(args);
-builder.AddScoreServer(TimeProvider.System);
-
-var app = builder.Build();
-app.MapScoreServer();
-await app.PrepareStorageAsync();
-await app.RunAsync();
+return await StandaloneServer.RunAsync(args);

@@ -46,14 +46,14 @@ public static class ScoreServer
             o.Enabled = settings.RateLimits.Enabled;
             o.PerAddress = settings.RateLimits.PerAddress;
             o.PerPlayer = settings.RateLimits.PerPlayer;
+            o.PerPlayerDismissals = settings.RateLimits.PerPlayerDismissals;
         });
 
         var app = builder.Build();
         try
         {
             app.MapScoreServer();
-            await app.PrepareStorageAsync(ct);
-            await app.StartAsync(ct);
+            await app.StartScoreServerAsync(ct);
         }
         catch
         {

@@ -20,7 +20,7 @@ internal static class AccountsApi
 
     static async Task<string> CheckUsernameAvailable(RequestForm form, IScoreStore store, CancellationToken ct)
     {
-        var name = form.Text("name");
+        var name = form.AnyText("name");
         if (!DisplayName.IsAcceptable(name))
         {
             return NotAcceptable;
@@ -31,7 +31,7 @@ internal static class AccountsApi
 
     static async Task<string> Register(RequestForm form, IScoreStore store, LeaderboardClock clock, CancellationToken ct)
     {
-        var name = form.Text("name");
+        var name = form.AnyText("name");
         var playerId = form.Text("password");
         if (!DisplayName.IsAcceptable(name))
         {
@@ -44,7 +44,7 @@ internal static class AccountsApi
 
     static async Task<string> ChangeUsername(Player player, IScoreStore store, CancellationToken ct)
     {
-        var newName = player.Form.Text("NewUsername");
+        var newName = player.Form.AnyText("NewUsername");
         if (!DisplayName.IsAcceptable(newName))
         {
             return NotAcceptable;

@@ -20,8 +20,8 @@ internal static class ChallengesApi
         tallyhub.MapPost("/Create_Challenge.php", CreateChallenge).RequireRateLimiting(RateLimits.PerPlayerPolicy);
         tallyhub.MapPost("/Get_My_Challenges.php", GetMyChallenges);
         tallyhub.MapPost("/GetChallengeGrid.php", GetChallengeGrid);
-        tallyhub.MapPost("/Set_Opponent_Score.php", SetOpponentScore).RequireRateLimiting(RateLimits.PerPlayerPolicy);
-        tallyhub.MapPost("/Remove_Challenge.php", RemoveChallenge);
+        tallyhub.MapPost("/Set_Opponent_Score.php", SetOpponentScore).RequireRateLimiting(RateLimits.DismissalPolicy);
+        tallyhub.MapPost("/Remove_Challenge.php", RemoveChallenge).RequireRateLimiting(RateLimits.DismissalPolicy);
         tallyhub.MapPost("/Select_Random_Player_Name.php", SelectRandomPlayerName);
         tallyhub.MapPost("/DoIHaveChallenges.php", DoIHaveChallenges);
         return tallyhub;
@@ -30,9 +30,10 @@ internal static class ChallengesApi
     static async Task<string> CreateChallenge(Player player, IScoreStore store, CancellationToken ct)
     {
         // Only the challenger's own device reads "created" back, in its own date notation, so
-        // it is kept as sent; it only must not break the TAB-separated listing.
+        // it is kept as sent; it only must not break the TAB-separated listing, which the
+        // form's own check of every text field sees to.
         var created = player.Form.Text("created");
-        if (created.Length > MaxCreatedLength || created.Any(char.IsControl))
+        if (created.Length > MaxCreatedLength)
         {
             throw Refusal.BadRequest($"field created must be at most {MaxCreatedLength} printable characters");
         }

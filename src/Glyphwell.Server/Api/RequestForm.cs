@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
+using Glyphwell.Server.Domain;
 using Microsoft.Extensions.Options;
 
 namespace Glyphwell.Server.Api;
@@ -19,8 +20,20 @@ internal sealed class RequestForm(IFormCollection form)
     public static ValueTask<RequestForm?> BindAsync(HttpContext context) =>
         ValueTask.FromResult<RequestForm?>(new RequestForm(context.Request.Form));
 
-    /// <summary>A field that must be present, given once and not empty.</summary>
+    /// <summary>A field that must be present, given once, not empty and free of control and format characters.</summary>
     public string Text(string field)
+    {
+        var value = AnyText(field);
+        return PlainTextRules.IsPrintable(value)
+            ? value
+            : throw Refusal.BadRequest($"field {field} holds a control or format character");
+    }
+
+    /// <summary>
+    /// A field that must be present, given once and not empty, whatever characters it holds: for a
+    /// name that the endpoint answers with its own refusal when it is not acceptable.
+    /// </summary>
+    public string AnyText(string field)
     {
         var values = form[field];
         if (values.Count > 1)
@@ -81,7 +94,9 @@ internal sealed class RequestForm(IFormCollection form)
         {
             await request.ReadFormAsync(context.RequestAborted);
         }
-        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
+        // A malformed or cut-off body (a multipart form without its closing boundary, a body
+        // shorter than its length) is the client's fault, not the server's.
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
             throw Refusal.BadRequest("unreadable form");
         }

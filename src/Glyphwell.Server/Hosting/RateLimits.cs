@@ -12,6 +12,9 @@ internal static class RateLimits
 {
     public const string PerPlayerPolicy = "per-player";
 
+    /// <summary>Declines and removals, in a bucket of their own; a played answer counts as a submission.</summary>
+    public const string DismissalPolicy = "per-player-dismissal";
+
     public static IServiceCollection AddScoreServerRateLimits(this IServiceCollection services)
     {
         services.AddRateLimiter(_ => { });
@@ -27,8 +30,13 @@ internal static class RateLimits
             }
 
             limiter.AddPolicy(PerPlayerPolicy, context => limits.Enabled
-                ? Bucket(PlayerKey(context), limits.PerPlayer)
+                ? Bucket("submit\n" + PlayerKey(context), limits.PerPlayer)
                 : RateLimitPartition.GetNoLimiter(""));
+            limiter.AddPolicy(DismissalPolicy, context => !limits.Enabled
+                ? RateLimitPartition.GetNoLimiter("")
+                : IsPlayedAnswer(context)
+                    ? Bucket("submit\n" + PlayerKey(context), limits.PerPlayer)
+                    : Bucket("dismiss\n" + PlayerKey(context), limits.PerPlayerDismissals));
         });
         return services;
     }
@@ -46,6 +54,10 @@ internal static class RateLimits
         var form = context.Request.Form;
         return DisplayName.Key(form["name"].ToString()) + "\n" + Convert.ToHexString(PlayerId.Hash(form["password"].ToString()));
     }
+
+    // Set_Opponent_Score carries a played round (1) or a decline (2); only the decline is a dismissal.
+    static bool IsPlayedAnswer(HttpContext context) =>
+        context.Request.HasFormContentType && context.Request.Form["Opponent_Complete"].ToString() == "1";
 
     static RateLimitPartition<string> Bucket(string key, TokenBucketOptions bucket) =>
         RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions

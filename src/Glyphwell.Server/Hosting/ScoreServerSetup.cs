@@ -21,7 +21,9 @@ internal static class ScoreServerSetup
         services.AddOptions<ApiOptions>().BindConfiguration(ApiOptions.Section)
             .Validate(o => o.MaxRequestBodyBytes > 0, "Api:MaxRequestBodyBytes must be positive")
             .ValidateOnStart();
-        services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section);
+        services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section).ValidateOnStart();
+        services.AddSingleton<IValidateOptions<RateLimitOptions>, RateLimitOptionsValidator>();
+        services.AddSingleton<StorageReadiness>();
 
         services.AddSingleton(sp => new LeaderboardClock(time, sp.GetRequiredService<IOptions<ClockOptions>>().Value.ResolveZone(time)));
         services.AddSingleton(sp => ScoreStores.Create(
@@ -35,6 +37,7 @@ internal static class ScoreServerSetup
     {
         var basePath = app.Services.GetRequiredService<IOptions<ApiOptions>>().Value.NormalizedBasePath;
 
+        app.Use(StorageReadiness.Gate);
         app.Use(ReadDoubledSlashesAsOne);
         app.UseRouting();
         app.Use(Refusal.Answer);
@@ -74,9 +77,27 @@ internal static class ScoreServerSetup
         return next(context);
     }
 
-    /// <summary>Creates or upgrades the schema; done before the server takes its first request.</summary>
-    public static Task PrepareStorageAsync(this WebApplication app, CancellationToken ct = default) =>
-        app.Services.GetRequiredService<IScoreStore>().InitializeAsync(ct);
+    /// <summary>
+    /// Checks every setting, takes the port, and only then creates or upgrades the schema; a
+    /// failure of any step stops the start with the reason.
+    /// </summary>
+    public static async Task StartScoreServerAsync(this WebApplication app, CancellationToken ct = default)
+    {
+        var readiness = app.Services.GetRequiredService<StorageReadiness>();
+        try
+        {
+            app.Services.GetRequiredService<IStartupValidator>().Validate();
+            _ = app.Services.GetRequiredService<LeaderboardClock>();
+            await app.StartAsync(ct);
+            await app.Services.GetRequiredService<IScoreStore>().InitializeAsync(ct);
+            readiness.MarkReady();
+        }
+        catch (Exception e)
+        {
+            readiness.MarkFailed(e);
+            throw;
+        }
+    }
 
     static bool TryResolveZone(ClockOptions options, TimeProvider time)
     {

@@ -16,6 +16,12 @@ public sealed class RateLimitOptions
     /// minute, so an honest player needs only a few.
     /// </summary>
     public TokenBucketOptions PerPlayer { get; set; } = new() { TokenLimit = 10, TokensPerPeriod = 1, ReplenishmentPeriod = TimeSpan.FromSeconds(5) };
+
+    /// <summary>
+    /// Declining and removing challenges, per player. A player clears a full lobby with a tap
+    /// each, so these come in quick runs and must not use up the submissions' bucket.
+    /// </summary>
+    public TokenBucketOptions PerPlayerDismissals { get; set; } = new() { TokenLimit = 30, TokensPerPeriod = 1, ReplenishmentPeriod = TimeSpan.FromSeconds(1) };
 }
 
 /// <summary>A bucket of <see cref="TokenLimit"/> tokens that gains <see cref="TokensPerPeriod"/> every <see cref="ReplenishmentPeriod"/>.</summary>

@@ -1,4 +1,9 @@
+using System.Data.Common;
+
 namespace Glyphwell.Server.Storage;
+
+/// <summary>One step of the schema: a SQL text, or work that needs the store's own code.</summary>
+internal sealed record Migration(string? Sql = null, Func<SqlScoreStore, DbConnection, DbTransaction, CancellationToken, Task>? Run = null);
 
 /// <summary>
 /// The tables, as migrations: entry i upgrades a database at version i to version i + 1. A
@@ -12,7 +17,13 @@ internal static class Schema
     /// </summary>
     public sealed record Types(string Identity, string Bytes, string BigInt, string KeyOrdered);
 
-    public static IReadOnlyList<string> Migrations(Types types) => [Version1(types)];
+    public static IReadOnlyList<Migration> Migrations(Types types) =>
+    [
+        new(Version1(types)),
+        // Names became unique after compatibility normalisation and case folding, not only
+        // after upper-casing; the keys of the accounts already stored are made anew.
+        new(Run: (store, c, tx, ct) => store.RefoldNameKeysAsync(c, tx, ct)),
+    ];
 
     static string Version1(Types t) => $"""
         CREATE TABLE accounts (

@@ -9,7 +9,7 @@ namespace Glyphwell.Server.Storage;
 /// An engine supplies its connections, its transactions and its column types; every statement
 /// is written once, here, with every value passed as a parameter.
 /// </summary>
-internal abstract class SqlScoreStore : IScoreStore
+internal abstract partial class SqlScoreStore : IScoreStore
 {
     const int UniqueViolationRetries = 3;
 
@@ -24,7 +24,7 @@ internal abstract class SqlScoreStore : IScoreStore
 
     protected abstract bool IsUniqueViolation(DbException exception);
 
-    protected abstract IReadOnlyList<string> Migrations { get; }
+    protected abstract IReadOnlyList<Migration> Migrations { get; }
 
     /// <summary>Taken first when migrating, so that instances starting together upgrade once.</summary>
     protected virtual string? MigrationLock => null;
@@ -48,7 +48,17 @@ internal abstract class SqlScoreStore : IScoreStore
 
         for (; version < Migrations.Count; version++)
         {
-            await ExecuteAsync(c, tx, Migrations[version], ct);
+            var step = Migrations[version];
+            if (step.Sql is { } sql)
+            {
+                await ExecuteAsync(c, tx, sql, ct);
+            }
+
+            if (step.Run is { } run)
+            {
+                await run(this, c, tx, ct);
+            }
+
             await ExecuteAsync(c, tx, "INSERT INTO schema_version (version) VALUES (@version)", ct, ("@version", version + 1));
         }
 

@@ -15,7 +15,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     // Enough to spread a commit over a burst of submissions, small enough to keep it short.
     const int MaxWritesPerCommit = 128;
 
-    static readonly IReadOnlyList<string> SqliteMigrations =
+    static readonly IReadOnlyList<Migration> SqliteMigrations =
         Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER", " WITHOUT ROWID"));
 
     readonly string _connectionString;
@@ -33,7 +33,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
         _writer = new(() => Task.Run(WriteLoopAsync));
     }
 
-    protected override IReadOnlyList<string> Migrations => SqliteMigrations;
+    protected override IReadOnlyList<Migration> Migrations => SqliteMigrations;
 
     protected override async ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct)
     {

@@ -15,6 +15,13 @@ public sealed class AccountTests : ServerTest
         "Bell\u0007Ringer",
         "Delete\u007fKey",
         "NextLine\u0085C1",
+        "Alice\u202E1gnp", // right-to-left override
+        "Ali\u200Bce01", // zero-width space
+        "Ali\u200Dce01", // zero-width joiner
+        "\uFEFFAlice01", // byte order mark
+        "Alice\u2028Two", // line separator
+        "Alice\u2029Two", // paragraph separator
+        "Alice\u2066Iso", // left-to-right isolate
     };
 
     [Theory]
@@ -27,6 +34,8 @@ public sealed class AccountTests : ServerTest
     [InlineData("TwentyCharactersLong", "2")]
     [InlineData("Tab\tName", "2")]
     [InlineData("Zoë Ström", "0")]
+    [InlineData("ＴＡＫＥＮ０１", "1")] // full-width forms are the same name
+    [InlineData("Ｔaken01", "1")]
     public async Task AvailabilityAnswersZeroOneOrTwo(string name, string expected)
     {
         await Register("Taken01");
@@ -44,6 +53,23 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(Ok("2"), await Post("Register", ("name", name), ("password", "some-new-player")));
         Assert.Equal(Ok("2"), await Post("ChangeUsername", player, ("NewUsername", name)));
         Assert.Equal(Ok(""), await Post("Select_Random_Player_Name", player));
+    }
+
+    [Theory]
+    [InlineData("Alice01", "ＡＬＩＣＥ０１")] // full-width
+    [InlineData("ﬁnder01", "FINDER01")] // a ligature and its letters
+    [InlineData("ΟΔΥΣΣΕΥΣ", "οδυσσευς")] // capital sigma, small and final sigma
+    [InlineData("Kelvin01", "\u212Aelvin01")] // the Kelvin sign
+    [InlineData("Cafe\u0301 01", "Café 01")] // a combining accent and a precomposed letter
+    public async Task NamesThatLookAlikeAreOneName(string registered, string lookalike)
+    {
+        var holder = await Register(registered);
+        var other = await Register();
+
+        Assert.Equal(Ok("1"), await Post("CheckUsernameAvailable", ("name", lookalike)));
+        Assert.Equal(Ok("1"), await Post("Register", ("name", lookalike), ("password", "another-player")));
+        Assert.Equal(Ok("1"), await Post("ChangeUsername", other, ("NewUsername", lookalike)));
+        Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", holder with { Name = lookalike }));
     }
 
     [Fact]

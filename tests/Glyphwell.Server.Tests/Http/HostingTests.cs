@@ -86,6 +86,42 @@ public sealed class HostingTests
         await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => start);
     }
 
+    public static TheoryData<string, string> BadRateLimits => new()
+    {
+        { "PerAddress:TokenLimit=0", "RateLimits:PerAddress:TokenLimit must be at least 1" },
+        { "PerAddress:TokensPerPeriod=-1", "RateLimits:PerAddress:TokensPerPeriod must be at least 1" },
+        { "PerPlayer:TokenLimit=0", "RateLimits:PerPlayer:TokenLimit must be at least 1" },
+        { "PerPlayer:ReplenishmentPeriod=0", "RateLimits:PerPlayer:ReplenishmentPeriod must be a positive time span" },
+        { "PerPlayerDismissals:TokensPerPeriod=0", "RateLimits:PerPlayerDismissals:TokensPerPeriod must be at least 1" },
+        { "PerPlayerDismissals:ReplenishmentPeriod=-1", "RateLimits:PerPlayerDismissals:ReplenishmentPeriod must be a positive time span" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRateLimits))]
+    public async Task ARateLimitThatWouldRefuseEverythingStopsTheStartNamingTheKey(string setting, string message)
+    {
+        var limits = new RateLimitOptions();
+        var (bucket, rest) = (setting.Split(':')[0], setting.Split(':')[1]);
+        var (field, value) = (rest.Split('=')[0], int.Parse(rest.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+        var options = bucket switch
+        {
+            "PerAddress" => limits.PerAddress,
+            "PerPlayer" => limits.PerPlayer,
+            _ => limits.PerPlayerDismissals,
+        };
+        switch (field)
+        {
+            case "TokenLimit": options.TokenLimit = value; break;
+            case "TokensPerPeriod": options.TokensPerPeriod = value; break;
+            default: options.ReplenishmentPeriod = TimeSpan.FromSeconds(value); break;
+        }
+
+        var start = TestServer.StartAsync(s => s with { RateLimits = limits });
+
+        var refused = await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => start);
+        Assert.Contains(message, refused.Message);
+    }
+
     [Fact]
     public async Task GetEndpointsTakeNoForm()
     {

@@ -59,13 +59,48 @@ public sealed class RateLimitTests
         Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
     }
 
-    static Task<TestServer> Start(int perPlayer, int perAddress) => TestServer.StartAsync(s => s with
+    [Fact]
+    public async Task DeclinesAndRemovalsHaveABucketOfTheirOwn()
+    {
+        await using var server = await Start(perPlayer: 3, perAddress: 1000, dismissals: 4);
+        var challenger = await server.RegisterAsync("Challenger");
+        var opponent = await server.RegisterAsync("Opponent1");
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(Answer.Ok("0"), await server.CreateChallengeAsync(challenger, opponent.Name));
+        }
+
+        var ids = ChallengeTests.Ids(await server.PostAsync("Get_My_Challenges", challenger));
+        foreach (var id in ids)
+        {
+            Assert.Equal(Answer.Ok("0"),
+                await server.PostAsync("Set_Opponent_Score", opponent, ("Challenge_ID", id), ("Opponent_Score", "0"), ("Opponent_Complete", "2")));
+        }
+
+        // The declines used none of the opponent's submissions, the creations none of the challenger's removals.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(Answer.Ok("0"), await server.PostAsync("SubmitScore", opponent, ("score", $"{i}")));
+        }
+
+        foreach (var id in ids)
+        {
+            Assert.Equal(Answer.Ok("0"), await server.PostAsync("Remove_Challenge", challenger, ("Challenge_ID", id)));
+        }
+
+        Refused.With(HttpStatusCode.NotFound, await server.PostAsync("Remove_Challenge", challenger, ("Challenge_ID", "99")));
+        Refused.With(HttpStatusCode.TooManyRequests, await server.PostAsync("Remove_Challenge", challenger, ("Challenge_ID", "99")));
+        Refused.With(HttpStatusCode.TooManyRequests, await server.CreateChallengeAsync(challenger, opponent.Name));
+    }
+
+    static Task<TestServer> Start(int perPlayer, int perAddress, int dismissals = 1000) => TestServer.StartAsync(s => s with
     {
         RateLimits = new RateLimitOptions
         {
             Enabled = true,
             PerPlayer = new() { TokenLimit = perPlayer, TokensPerPeriod = 1, ReplenishmentPeriod = Never },
             PerAddress = new() { TokenLimit = perAddress, TokensPerPeriod = 1, ReplenishmentPeriod = Never },
+            PerPlayerDismissals = new() { TokenLimit = dismissals, TokensPerPeriod = 1, ReplenishmentPeriod = Never },
         },
     });
 }

@@ -13,6 +13,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     readonly RunningScoreServer _server;
     readonly bool _ownsFolder;
+    IAsyncDisposable? _database;
     int _players;
 
     TestServer(RunningScoreServer server, PinnedClock clock, string folder, bool ownsFolder)
@@ -55,6 +56,32 @@ internal sealed class TestServer : IAsyncDisposable
         catch when (ownsFolder)
         {
             DeleteFolder(folder);
+            throw;
+        }
+    }
+
+    /// <summary>Starts a server on one of <see cref="TestStores"/>, on a database of its own that goes with the server.</summary>
+    public static async Task<TestServer> StartOnAsync(string store, Func<ScoreServerSettings, ScoreServerSettings>? adjust = null)
+    {
+        if (store == TestStores.Sqlite)
+        {
+            return await StartAsync(adjust);
+        }
+
+        var database = await PostgresTestDatabase.CreateAsync();
+        try
+        {
+            var server = await StartAsync(s => (adjust?.Invoke(s) ?? s) with
+            {
+                Provider = StorageProvider.Postgres,
+                ConnectionString = database.ConnectionString,
+            });
+            server._database = database;
+            return server;
+        }
+        catch
+        {
+            await database.DisposeAsync();
             throw;
         }
     }
@@ -118,6 +145,11 @@ internal sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await _server.DisposeAsync();
+        if (_database is not null)
+        {
+            await _database.DisposeAsync();
+        }
+
         if (_ownsFolder)
         {
             DeleteFolder(Folder);

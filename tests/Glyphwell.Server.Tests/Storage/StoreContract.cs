@@ -39,13 +39,13 @@ public abstract class StoreContract : IAsyncLifetime
         Assert.Equal(RegisterOutcome.AlreadyRegistered, await store.RegisterAsync(Account("Annabel", ann), default));
         Assert.Equal(RegisterOutcome.NameTaken, await store.RegisterAsync(Account("Annabel", Hash("ben")), default));
         Assert.Equal(RegisterOutcome.NameTaken, await store.RegisterAsync(Account("ANNABEL", Hash("ben")), default));
-        var id = (await store.FindAccountAsync("ANNABEL", default))!.Id;
+        var id = (await store.FindAccountAsync(Key("ANNABEL"), default))!.Id;
 
         Assert.Equal(RegisterOutcome.Moved, await store.RegisterAsync(Account("Annie001", ann), default));
 
-        Assert.Null(await store.FindAccountAsync("ANNABEL", default));
-        Assert.Equal((id, "Annie001"), Summary(await store.FindAccountAsync("ANNIE001", default)));
-        Assert.Equal(ann, (await store.FindAccountAsync("ANNIE001", default))!.PlayerHash);
+        Assert.Null(await store.FindAccountAsync(Key("ANNABEL"), default));
+        Assert.Equal((id, "Annie001"), Summary(await store.FindAccountAsync(Key("ANNIE001"), default)));
+        Assert.Equal(ann, (await store.FindAccountAsync(Key("ANNIE001"), default))!.PlayerHash);
     }
 
     [SkippableFact]
@@ -53,11 +53,11 @@ public abstract class StoreContract : IAsyncLifetime
     {
         var store = await FreshStore();
         await store.RegisterAsync(Account("quietone", Hash("q")), default);
-        var id = (await store.FindAccountAsync("QUIETONE", default))!.Id;
+        var id = (await store.FindAccountAsync(Key("QUIETONE"), default))!.Id;
 
         Assert.Equal(RegisterOutcome.AlreadyRegistered, await store.RegisterAsync(Account("QuietOne", Hash("q")), default));
 
-        Assert.Equal((id, "QuietOne"), Summary(await store.FindAccountAsync("QUIETONE", default)));
+        Assert.Equal((id, "QuietOne"), Summary(await store.FindAccountAsync(Key("QUIETONE"), default)));
     }
 
     [SkippableFact]
@@ -67,12 +67,12 @@ public abstract class StoreContract : IAsyncLifetime
         var me = await Player(store, "Myself01");
         await Player(store, "Somebody");
 
-        Assert.Equal(RenameOutcome.NameTaken, await store.RenameAsync(me, "SOMEBODY", "SOMEBODY", default));
-        Assert.Equal(RenameOutcome.Renamed, await store.RenameAsync(me, "MYSELF01", "MYSELF01", default));
-        Assert.Equal(RenameOutcome.Renamed, await store.RenameAsync(me, "Newname1", "NEWNAME1", default));
+        Assert.Equal(RenameOutcome.NameTaken, await store.RenameAsync(me, "SOMEBODY", Key("SOMEBODY"), default));
+        Assert.Equal(RenameOutcome.Renamed, await store.RenameAsync(me, "MYSELF01", Key("MYSELF01"), default));
+        Assert.Equal(RenameOutcome.Renamed, await store.RenameAsync(me, "Newname1", Key("Newname1"), default));
 
-        Assert.Null(await store.FindAccountAsync("MYSELF01", default));
-        Assert.Equal((me, "Newname1"), Summary(await store.FindAccountAsync("NEWNAME1", default)));
+        Assert.Null(await store.FindAccountAsync(Key("MYSELF01"), default));
+        Assert.Equal((me, "Newname1"), Summary(await store.FindAccountAsync(Key("NEWNAME1"), default)));
     }
 
     [SkippableFact]
@@ -344,6 +344,8 @@ public abstract class StoreContract : IAsyncLifetime
     static NewAccount Account(string name, byte[] hash) => new(name, DisplayName.Key(name), hash, T0);
 
     static byte[] Hash(string id) => PlayerId.Hash(id);
+
+    static string Key(string name) => DisplayName.Key(name);
 
     static (long, string) Summary(Account? account) => (account!.Id, account.Name);
 }
