@@ -16,12 +16,14 @@ public sealed class DesktopHost : IDisposable
     private readonly CommandLine _commandLine;
     private readonly InputState _input = new();
     private FontSet? _fonts;
+    private readonly Task<FontSet.Rasterized> _fontWork = FontSet.RasterizeAsync(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
     private TextureCache? _textures;
     private RaylibAudio? _raylibAudio;
     private HttpClientHttp? _http;
     private bool _windowOpen;
     private GameWorld? _world;
     private readonly RaylibScreenCapture _capture = new();
+    private readonly StartupTrace _startupTrace = new();
 
     public DesktopHost(CommandLine commandLine)
     {
@@ -85,6 +87,7 @@ public sealed class DesktopHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
 
                 world.Tick(dt, _input, () => DrawFrame(world, renderer));
+                _startupTrace.AfterFrame(world.SceneName);
 
                 if (autoplay != null)
                 {
@@ -126,7 +129,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(fastAsPossible ? 0 : 60);
         if (_commandLine.Fullscreen) Raylib.ToggleFullscreen();
         _windowOpen = true;
-        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        _fonts = new FontSet(_fontWork.Result);
         _textures = new TextureCache();
     }
 

@@ -2,30 +2,80 @@ using Raylib_cs;
 
 namespace Glyphwell.Desktop;
 
-/// <summary>The game's two faces of Fredoka, loaded large and filtered so text stays smooth at any scale.</summary>
+/// <summary>
+/// The game's two faces of Fredoka, loaded large with mipmaps so text stays smooth at any scale. The glyphs,
+/// their atlas and its mipmaps are made on a worker thread while the window opens; only the upload to the GPU
+/// waits for the window.
+/// </summary>
 public sealed class FontSet : IDisposable
 {
     private const int LoadSize = 128;
+    private const int Padding = 4;
 
-    public FontSet(string fontFolder)
+    public FontSet(Rasterized faces)
     {
-        // Latin-1 and Latin Extended-A cover the display names players type; a few symbols for the UI.
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat(new[] { 0x2022, 0x2026, 0x2713, 0x2715, 0x00D7 }).ToArray();
-        Regular = Load(Path.Combine(fontFolder, "Fredoka-Regular.ttf"), codepoints);
-        Bold = Load(Path.Combine(fontFolder, "Fredoka-Bold.ttf"), codepoints);
+        Regular = Upload(faces.Regular);
+        Bold = Upload(faces.Bold);
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
 
-    private static Font Load(string path, int[] codepoints)
+    /// <summary>Both faces rasterized in memory, not yet on the GPU.</summary>
+    public sealed record Rasterized(Face? Regular, Face? Bold);
+
+    /// <summary>One face: its glyphs, their places in the atlas, and the atlas with its mipmaps.</summary>
+    public sealed unsafe class Face(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
     {
-        if (!File.Exists(path)) return Raylib.GetFontDefault();
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public int Count { get; } = count;
+        public Image Atlas { get; } = atlas;
+    }
+
+    /// <summary>Starts rasterizing both faces on a worker thread; raylib's font and image code needs no window.</summary>
+    public static Task<Rasterized> RasterizeAsync(string fontFolder) => Task.Run(() =>
+    {
+        // Latin-1 and Latin Extended-A cover the display names players type; a few symbols for the UI.
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
+            .Concat(new[] { 0x2022, 0x2026, 0x2713, 0x2715, 0x00D7 }).ToArray();
+        var regular = Task.Run(() => Rasterize(Path.Combine(fontFolder, "Fredoka-Regular.ttf"), codepoints));
+        var bold = Rasterize(Path.Combine(fontFolder, "Fredoka-Bold.ttf"), codepoints);
+        return new Rasterized(regular.Result, bold);
+    });
+
+    private static unsafe Face? Rasterize(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] file = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        Raylib.ImageMipmaps(&atlas);
+        return new Face(glyphs, recs, codepoints.Length, atlas);
+    }
+
+    private static unsafe Font Upload(Face? face)
+    {
+        if (face == null) return Raylib.GetFontDefault();
+        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = face.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
     }
 
     public void Dispose()
