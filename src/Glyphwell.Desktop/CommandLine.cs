@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public string? ScreenshotKey { get; private set; }
     public string? ServerUrl { get; private set; }
+    public string? ServerDir { get; private set; }
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
     public bool Help { get; private set; }
     public string? CloudDir { get; private set; }
@@ -40,6 +41,8 @@ public sealed class CommandLine
           --sign-in-fail       make the game-services sign-in fail
           --cloud-offline      make every cloud save request fail, as without a network
           --server URL         use this score server instead of starting one inside the game
+          --server-dir DIR     the folder of the embedded score server's database (default: one per user,
+                               shared by every profile on this machine)
           --offline            behave as if the device had no network
           --tutorial-played    mark the tutorial as played, so a round opens straight away
           --screenshot-key KEY enable the screenshot tool on this key (for example F12)
@@ -84,6 +87,7 @@ public sealed class CommandLine
                 case "--sign-in-fail": cl.SignInFail = true; break;
                 case "--cloud-offline": cl.CloudOffline = true; break;
                 case "--server": cl.ServerUrl = Value(); break;
+                case "--server-dir": cl.ServerDir = Value(); break;
                 case "--offline": cl.Offline = true; break;
                 case "--tutorial-played": cl.TutorialPlayed = true; break;
                 case "--screenshot-key": cl.ScreenshotKey = Value(); break;
@@ -106,6 +110,15 @@ public sealed class CommandLine
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
             ? v
             : throw new ArgumentException($"{option} takes a whole number, not \"{text}\".");
+
+    /// <summary>
+    /// The embedded score server's folder: the one given, else one per user beside the profiles. Every game process
+    /// of the user runs its own embedded server on this one database (SQLite in WAL mode, writes in immediate
+    /// transactions), so two profiles see each other and either may quit first without taking the other's down.
+    /// </summary>
+    public string ResolveServerDir() => ServerDir is { } dir
+        ? Path.GetFullPath(dir)
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Glyphwell", "score-server");
 
     /// <summary>The data folder: the one given, else the platform's per-user folder for the profile.</summary>
     public string ResolveDataDir() => DataDir is { } dir

@@ -237,7 +237,7 @@ public sealed class DesktopHost : IDisposable
             {
                 var server = await Glyphwell.Server.ScoreServer.StartAsync(new Glyphwell.Server.ScoreServerSettings
                 {
-                    DataFolder = Path.Combine(dataDir, "server"),
+                    DataFolder = _commandLine.ResolveServerDir(),
                 });
                 _server = server;
                 _world?.Post(() => services.Settings.Set(ServerUrlSetting, server.ClientBaseAddress));

@@ -1,27 +1,45 @@
 using System.Collections;
+using Glyphwell.Online;
 using Glyphwell.Platform;
 
 namespace Glyphwell.Challenges;
 
-/// <summary>The hand-over of an opponent's result from the round to the score server.</summary>
+/// <summary>The hand-over of an opponent's answer: the challenge, the opponent's score and the challenger's.</summary>
 public static class SendChallengeResultToDB
 {
+    public const string File = "Set_Opponent_Score";
+
+    /// <summary>Completion values: the opponent played the board, or declined it.</summary>
+    public const int Played = 1, Declined = 2;
+
     private sealed class Shared
     {
+        public string ChallengeID = "";
         public int OpponentScore;
-        public List<int> Sent = new();
+        public int ChallengerScore;
     }
 
     private static Shared S => GameWorld.Current.State<Shared>();
 
+    /// <summary>The accepted or declined challenge's id, as the lobby's row is named.</summary>
+    public static string ChallengeID { get => S.ChallengeID; set => S.ChallengeID = value; }
+
     public static int OpponentScore { get => S.OpponentScore; set => S.OpponentScore = value; }
 
-    /// <summary>The completion values sent this run.</summary>
-    public static IReadOnlyList<int> Sent => S.Sent;
+    /// <summary>The challenger's score from the accepted challenge's row, for the results screen.</summary>
+    public static int ChallengerScore { get => S.ChallengerScore; set => S.ChallengerScore = value; }
 
+    /// <summary>
+    /// Stores the opponent's answer on the server with the hand-over values read now. The request goes out at
+    /// once; the answer stays in the outbox until the server has taken it, so an answer made offline is not lost.
+    /// </summary>
     public static IEnumerator SendOpponentResultToDB(int _Complete)
     {
-        S.Sent.Add(_Complete);
-        yield break;
+        GameWorld.Current.Services.Log.Log("Send opponent result called");
+        var entry = ChallengeOutbox.Add(File + ":" + ChallengeID, File,
+            ("Challenge_ID", ChallengeID),
+            ("Opponent_Score", ScoreServer.Number(OpponentScore)),
+            ("Opponent_Complete", ScoreServer.Number(_Complete)));
+        yield return Wait.Until(() => !ChallengeOutbox.IsWaiting(entry));
     }
 }

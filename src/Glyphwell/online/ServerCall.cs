@@ -30,6 +30,9 @@ public sealed class ServerCall : IWait
     /// <summary>The body text, untouched; null until done and whenever the request failed.</summary>
     public string? Answer { get; private set; }
 
+    /// <summary>The HTTP status of the answer; 0 when none came (network error, time-out) or none yet.</summary>
+    public int StatusCode => _request.Done ? _request.StatusCode : 0;
+
     /// <summary>The HTTP client's error text when the request failed.</summary>
     public string Error { get; private set; } = "";
 

@@ -14,6 +14,8 @@ namespace Glyphwell.Round;
 public sealed class Game_Controller : Behaviour
 {
     public const string NoInternetScoreMessage = "Your appear to have no internet connection and your score could not be submitted.";
+    public const string SendLaterLabel = "Send later";
+    public const string UndealableChallenge = "This board could not be dealt, so no challenge was made. Your ticket was given back.";
     public const string NoInternetChallengeMessage = "Your appear to have no internet connection and your challenge could not be submitted.";
 
     private sealed class Shared
@@ -82,9 +84,15 @@ public sealed class Game_Controller : Behaviour
         {
             case Mode.Opponent:
                 if (ImportTilesets()) Load_Board(1);
+                else BackToLobby(ChallengeGrid.Unplayable, refund: false);
                 break;
             case Mode.Challenger:
-                if (!GenerateTileSets()) break;
+                if (!GenerateTileSets() || !ChallengeGrid.IsPlayable(string.Concat(TileSet1) + string.Concat(TileSet2)))
+                {
+                    // The ticket was spent on the pick; a board that cannot be sent as a challenge gives it back.
+                    BackToLobby(UndealableChallenge, refund: true);
+                    break;
+                }
                 Create_Challenge.Grid = string.Concat(TileSet1) + string.Concat(TileSet2);
                 Load_Board(1);
                 break;
@@ -132,20 +140,31 @@ public sealed class Game_Controller : Behaviour
         return true;
     }
 
-    /// <summary>Takes both sets from the challenge grid: letters 0–40 and 41–81; anything after is ignored.</summary>
+    /// <summary>
+    /// Takes both sets from the challenge grid: letters 0–40 and 41–81, anything after is ignored. Letters are
+    /// read in upper case, as the word list holds them, so letter case can never make one word score twice.
+    /// </summary>
     public bool ImportTilesets()
     {
         string grid = Create_Challenge.Grid ?? "";
         TileSet1 = new List<string>();
         TileSet2 = new List<string>();
-        if (grid.Length < 82)
+        if (!ChallengeGrid.IsPlayable(grid))
         {
-            World.Services.Log.Log($"The challenge grid holds {grid.Length} letters, not 82. The round cannot start.");
+            World.Services.Log.Log($"The challenge grid of {grid.Length} characters is not 82 letters A to Z. The round cannot start.");
             return false;
         }
-        for (int i = 0; i <= 40; i++) TileSet1.Add(grid[i].ToString());
-        for (int i = 41; i <= 81; i++) TileSet2.Add(grid[i].ToString());
+        for (int i = 0; i <= 40; i++) TileSet1.Add(ChallengeGrid.Letter(grid, i));
+        for (int i = 41; i <= 81; i++) TileSet2.Add(ChallengeGrid.Letter(grid, i));
         return true;
+    }
+
+    /// <summary>A challenge round that cannot be laid out goes back to the lobby with a word why, not to a dead board.</summary>
+    private void BackToLobby(string message, bool refund)
+    {
+        if (refund) Challenge_Tickets._Instance?.Recharge_Ticket();
+        Challenge_Controller.Notice = message;
+        Scene_Manager.Change_Scene("Challenges");
     }
 
     public void Load_Board(int _Tileset)
@@ -207,8 +226,9 @@ public sealed class Game_Controller : Behaviour
         {
             case Mode.Opponent:
                 SendChallengeResultToDB.OpponentScore = Score;
-                StartCoroutine(SendChallengeResultToDB.SendOpponentResultToDB(1));
-                Scene_Manager.Change_Scene("Results_Challenge");
+                // Through the same network check and retry panel as a new challenge: an answer made offline
+                // waits in the outbox, and the results screen still counts the round.
+                SendOpponentScoreCalled();
                 break;
             case Mode.Challenger:
                 Create_Challenge.ChallengerScore = Score.ToString(CultureInfo.InvariantCulture);
@@ -241,15 +261,20 @@ public sealed class Game_Controller : Behaviour
         ShowNoInternet(NoInternetChallengeMessage, SendNewChallengeCalled, null, RefundTicket);
     }
 
+    /// <summary>
+    /// Hands the opponent's score on. It is written to the challenge outbox first, whatever the network says, so
+    /// it is kept until the server has it: offline, the panel offers a retry, or to go on and let the outbox
+    /// send it when the lobby next opens. Either way the results screen counts the round.
+    /// </summary>
     public void SendOpponentScoreCalled()
     {
+        StartCoroutine(SendChallengeResultToDB.SendOpponentResultToDB(1));
         if (World.Services.Network.IsOnline())
         {
-            StartCoroutine(SendChallengeResultToDB.SendOpponentResultToDB(1));
             Scene_Manager.Change_Scene("Results_Challenge");
             return;
         }
-        ShowNoInternet(NoInternetScoreMessage, SendOpponentScoreCalled, null, () => Scene_Manager.Change_Scene("Challenges"));
+        ShowNoInternet(NoInternetScoreMessage, SendOpponentScoreCalled, SendLaterLabel, () => Scene_Manager.Change_Scene("Results_Challenge"));
     }
 
     private void ShowNoInternet(string message, Action retry, string? secondLabel, Action second)
@@ -269,7 +294,7 @@ public sealed class Game_Controller : Behaviour
     /// <summary>Gives the spent ticket back and leaves for the challenge lobby.</summary>
     public void RefundTicket()
     {
-        Challenge_Tickets.Instance?.Recharge_Ticket();
+        Challenge_Tickets._Instance?.Recharge_Ticket();
         // The lobby is the only screen a refunded challenger can mean.
         Scene_Manager.Change_Scene("Challenges");
     }

@@ -86,7 +86,7 @@ public sealed class GPSAuthentication : Behaviour
             if (LoadCheckCount > 9) break;
         }
 
-        Challenge_Tickets.Instance?.UpdateTicketsAtLogin();
+        Challenge_Tickets._Instance?.UpdateTicketsAtLogin();
         yield return Choose();
     }
 
