@@ -21,7 +21,8 @@ public sealed class SignInTests : IDisposable
         game.RunUntil(() => Auth(game).StartupFinished);
         Assert.Equal(0, Auth(game).AuthCheckCount);
         Assert.True(GPSAuthentication.platform!.IsAuthenticated);
-        Assert.Equal(1, Challenge_Tickets.Instance!.LoginUpdates);
+        // A first start, with no ticket ever spent, has the full set once the tickets are brought up to date.
+        Assert.Equal(3, GPGS_CloudSave.instance!.State.Current_Challenge_Tickets);
     }
 
     [Fact]

@@ -65,16 +65,62 @@ public class RoundControllerTests
         Assert.Equal(new string('B', 41), Letters(game.Round.TileSet2));
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(81)]
-    public void AShortGridDoesNotStartTheRound(int length)
+    public static TheoryData<string> UnplayableGrids => new()
     {
-        using var game = new TestGame().OpenRoundOn(new string('A', length));
-        Assert.False(game.Round.Start_Timer);
-        game.RunFor(70);
-        Assert.Equal("Main", game.SceneName);
+        "",
+        new string('A', 81),
+        new string('A', 40) + "1" + new string('B', 41),
+        new string('A', 41) + " " + new string('B', 40),
+        new string('A', 41) + new string('É', 41),
+    };
+
+    [Theory, MemberData(nameof(UnplayableGrids))]
+    public void AnUnplayableGridGoesBackToTheLobbyWithAMessageAndCostsNoTicket(string grid)
+    {
+        using var game = new TestGame();
+        game.Boot();
+        int tickets = Challenge_Tickets.Count;
+        game.OpenRoundOn(grid);
+        Assert.Equal("Challenges", game.SceneName);
+        Assert.Equal(ChallengeGrid.Unplayable, Challenge_Controller.Notice ?? LobbyNoticeShown(game));
+        Assert.Equal(tickets, Challenge_Tickets.Count);
         Assert.Contains(game.Log.Lines, l => l.Contains("cannot start"));
+    }
+
+    /// <summary>The lobby takes the notice as it opens; what it shows is on its notice panel.</summary>
+    private static string LobbyNoticeShown(TestGame game) =>
+        Challenge_Controller._Instance!.NoticePanel.GetChild(0).GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void AGridInLowerCaseIsReadInUpperCaseSoAWordCannotScoreTwiceThroughCase()
+    {
+        string grid = Grids.Make("CATcat");
+        using var game = new TestGame().OpenRoundOn(grid);
+        Assert.Equal(Grids.Make("CATCAT")[..41], Letters(game.Round.TileSet1));
+        game.TraceSlots(0, 1, 2);
+        game.TraceSlots(3, 4, 5);
+        Assert.Equal(1, Game_Controller.Correct_Words_Count);
+        Assert.Equal(1, Game_Controller.Duplicate_Word_Count);
+    }
+
+    [Fact]
+    public void AChallengerBoardThatCannotBeDealtGivesTheTicketBackAndReturnsToTheLobby()
+    {
+        using var game = new TestGame().Boot();
+        var record = Glyphwell.Persistence.GPGS_CloudSave.instance!.State;
+        record.Current_Challenge_Tickets = 3;
+        Challenge_Tickets._Instance!.Use_Ticket();
+        Game_Mode.CurrentMode = Mode.Challenger;
+        game.World.Scenes.Register("Short pool", (root, world) =>
+        {
+            MainScreen.Build(root, world);
+            var round = root.GetComponent<Game_Controller>()!;
+            round.Tiles.RemoveRange(0, round.Tiles.Count - 81);
+        });
+        game.World.LoadScene("Short pool");
+        game.Frame();
+        Assert.Equal("Challenges", game.SceneName);
+        Assert.Equal(3, record.Current_Challenge_Tickets);
     }
 
     [Fact]
@@ -226,12 +272,16 @@ public class RoundControllerTests
         Assert.Equal("-5", Create_Challenge.ChallengerScore);
         Assert.Equal("Give up", panel.GetChild(3).GetComponentInChildren<Label>()!.Text);
 
+        Assert.Empty(Sent(game, "Create_Challenge"));
         game.Network.Online = true;
         game.Click(panel.GetChild(2));
         Assert.Equal("Results_Challenge", game.SceneName);
-        Assert.Equal(1, Create_Challenge.SentCount);
+        Assert.Single(Sent(game, "Create_Challenge"));
         Assert.Equal("-5", Create_Challenge.ChallengerScore);
     }
+
+    private static IEnumerable<HttpRequest> Sent(TestGame game, string file) =>
+        ((UnreachableHttp)game.Services.Http).Sent.Where(r => r.Url.EndsWith($"/Tallyhub/{file}.php", StringComparison.Ordinal));
 
     [Fact]
     public void TheRefundGivesOneTicketBackAndLandsOnTheLobby()
@@ -239,22 +289,35 @@ public class RoundControllerTests
         using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Challenger);
         game.Network.Online = false;
         game.RunFor(61);
+        int before = Challenge_Tickets.Count;
         game.Click(game.Round.NoInternetPanel.GetChild(3));
-        Assert.Equal(1, Challenge_Tickets.Instance!.Refunded);
+        Assert.Equal(before + 1, Challenge_Tickets.Count);
         Assert.Equal("Challenges", game.SceneName);
-        Assert.Equal(0, Create_Challenge.SentCount);
+        Assert.Empty(Sent(game, "Create_Challenge"));
     }
 
     [Fact]
-    public void AnOpponentRoundSendsItsScoreWithoutAskingTheNetwork()
+    public void AnOpponentRoundOfflineKeepsItsScoreAndOffersARetry()
     {
         using var game = new TestGame().OpenRoundOn(Grids.Make("XQC"));
         game.Network.Online = false;
         game.TraceWord("XQC");
         game.RunFor(61);
         Assert.Equal(-5, SendChallengeResultToDB.OpponentScore);
-        Assert.Equal(new[] { 1 }, SendChallengeResultToDB.Sent);
+        var panel = game.Round.NoInternetPanel;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Game_Controller.NoInternetScoreMessage, panel.GetChild(1).GetComponent<Label>()!.Text);
+        var waiting = Assert.Single(ChallengeOutbox.Waiting);
+        Assert.Equal(SendChallengeResultToDB.File, waiting.File);
+        Assert.Contains(waiting.Fields, f => f[0] == "Opponent_Score" && f[1] == "-5");
+
+        // Retries while offline keep one answer, not one per press.
+        game.Click(panel.GetChild(2));
+        game.Click(panel.GetChild(2));
+        Assert.Single(ChallengeOutbox.Waiting);
+        game.Click(panel.GetChild(3));
         Assert.Equal("Results_Challenge", game.SceneName);
+        Assert.Single(ChallengeOutbox.Waiting);
     }
 
     [Fact]

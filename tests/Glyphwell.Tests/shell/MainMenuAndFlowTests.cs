@@ -102,9 +102,12 @@ public class MainMenuAndFlowTests
     public void QuitStopsTheMusicSchedulesBothRemindersInOrderAndQuits()
     {
         using var game = new TestGame().Boot();
+        var record = Glyphwell.Persistence.GPGS_CloudSave.instance!.State;
+        record.Current_Challenge_Tickets = 1;
+        record.Last_Ticket_Used = StoredDate.Format(game.Clock.Now);
         game.Click("Quit");
         Assert.Equal(1, Audio_Controller.Instance!.BG_MUSIC_ON);
-        Assert.Equal(new[] { "seven-day", "tickets" }, Notifications.Scheduled);
+        Assert.Equal(new[] { "You havnt been on for a week", "Challenge Tickets" }, Notifications._Instance!.Scheduler.Pending().Select(r => r.Title));
         Assert.True(game.App.QuitRequested);
         game.Frame();
         Assert.False(game.Source("music").IsPlaying);
@@ -117,7 +120,7 @@ public class MainMenuAndFlowTests
         game.Click("Play");
         game.RunFor(65);
         game.World.LoadScene("MainMenu");
-        Assert.Empty(Notifications.Scheduled);
+        Assert.Empty(Notifications._Instance!.Scheduler.Pending());
     }
 
     [Fact]
