@@ -54,7 +54,7 @@ public sealed class GPSAuthentication : Behaviour
         if (platform!.AccountProblem != null)
         {
             // The account will not sign in this run, so there is nothing to wait for: straight on, offline.
-            Challenge_Tickets.Instance?.UpdateTicketsAtLogin();
+            Challenge_Tickets._Instance?.UpdateTicketsAtLogin();
             yield return Choose();
             yield break;
         }
