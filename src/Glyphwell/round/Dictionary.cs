@@ -18,7 +18,15 @@ public sealed class Dictionary : Behaviour
         private set => ProcessWide<Dictionary>.Value = value;
     }
 
-    public Valid_Word_List VWL { get; set; } = new();
+    private Task<Valid_Word_List>? _loading;
+    private Valid_Word_List? _list;
+
+    /// <summary>The loaded lists; the first read waits for the load that <see cref="Awake"/> started, if it is still running.</summary>
+    public Valid_Word_List VWL
+    {
+        get => _list ??= _loading?.GetAwaiter().GetResult() ?? new Valid_Word_List();
+        set => _list = value;
+    }
 
     public const string WordListSetting = "WordListPath";
 
@@ -28,7 +36,17 @@ public sealed class Dictionary : Behaviour
     public override void Awake()
     {
         if (!KeepOnePerRun<Dictionary>()) return;
-        VWL = LoadShared(World.Services.Settings.Get(WordListSetting, DefaultWordListPath), World.Services.Log);
+        // The first screen shows no words: the list loads on a worker while it is drawn. A failure is
+        // logged from the frame loop, where the log is read.
+        string path = World.Services.Settings.Get(WordListSetting, DefaultWordListPath);
+        var world = World;
+        _loading = Task.Run(() => LoadShared(path, new PostedLog(world)));
+    }
+
+    /// <summary>A log that hands each line to the frame loop.</summary>
+    private sealed class PostedLog(GameWorld world) : IDebugLog
+    {
+        public void Log(string message) => world.Post(() => world.Services.Log.Log(message));
     }
 
     /// <summary>

@@ -111,6 +111,7 @@ public class WordListTests
     {
         using var game = new TestGame(configure: s => s.Settings.Set(Dictionary.WordListSetting, "/nonexistent/words.txt")).Boot();
         Assert.False(Dictionary.Instance!.Check_Word("WAIT"));
+        game.Frame(); // the load reports from a worker through the frame loop
         Assert.Contains(game.Log.Lines, l => l.Contains("/nonexistent/words.txt"));
     }
 }
