@@ -1,6 +1,7 @@
 namespace Glyphwell.Persistence;
 
-/// <summary>One member of <see cref="SaveState"/>: its stored name and how to reach its value.</summary>
+/// <summary>One member of <see cref="SaveState"/>: its names, the key it mirrors and how to reach its value.</summary>
+/// <remarks>The table of them is generated from SaveState.members (see <see cref="SaveStateMembers"/>).</remarks>
 internal sealed class SaveStateMember
 {
     private readonly Func<SaveState, int>? _getInt;
@@ -9,33 +10,39 @@ internal sealed class SaveStateMember
     private readonly Action<SaveState, string?>? _setText;
 
     private SaveStateMember(
+        string name,
         string storedName,
+        MirroredKey? mirror,
         Func<SaveState, int>? getInt,
         Action<SaveState, int>? setInt,
         Func<SaveState, string?>? getText,
         Action<SaveState, string?>? setText)
     {
+        Name = name;
         StoredName = storedName;
+        Mirror = mirror;
         _getInt = getInt;
         _setInt = setInt;
         _getText = getText;
         _setText = setText;
     }
 
+    /// <summary>The member's name in the game's code.</summary>
+    public string Name { get; }
+
     /// <summary>The name the byte form uses: the name of the field that holds the member.</summary>
     public string StoredName { get; }
 
+    /// <summary>The preference key the member mirrors; null for the members that live only in the record.</summary>
+    public MirroredKey? Mirror { get; }
+
     public bool IsText => _getText is not null;
 
-    public static SaveStateMember Int(string name, Func<SaveState, int> get, Action<SaveState, int> set)
-        => new(BackingFieldName(name), get, set, null, null);
+    public static SaveStateMember Int(string name, string storedName, Func<SaveState, int> get, Action<SaveState, int> set, MirroredKey? mirror)
+        => new(name, storedName, mirror, get, set, null, null);
 
-    public static SaveStateMember Text(string name, Func<SaveState, string?> get, Action<SaveState, string?> set)
-        => new(BackingFieldName(name), null, null, get, set);
-
-    /// <summary>A text member declared as a plain field, so stored under its own name.</summary>
-    public static SaveStateMember BareText(string name, Func<SaveState, string?> get, Action<SaveState, string?> set)
-        => new(name, null, null, get, set);
+    public static SaveStateMember Text(string name, string storedName, Func<SaveState, string?> get, Action<SaveState, string?> set, MirroredKey? mirror)
+        => new(name, storedName, mirror, null, null, get, set);
 
     public int GetInt(SaveState state) => _getInt!(state);
 
@@ -44,7 +51,4 @@ internal sealed class SaveStateMember
     public string? GetText(SaveState state) => _getText!(state);
 
     public void SetText(SaveState state, string? value) => _setText!(state, value);
-
-    // The C# compiler's name for an auto-property's field, which is what BinaryFormatter stored.
-    private static string BackingFieldName(string propertyName) => $"<{propertyName}>k__BackingField";
 }
