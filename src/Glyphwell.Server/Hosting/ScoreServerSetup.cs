@@ -2,6 +2,7 @@ using Glyphwell.Server.Api;
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage;
 using Microsoft.Extensions.Options;
+using Prometheus;
 
 namespace Glyphwell.Server.Hosting;
 
@@ -14,6 +15,7 @@ internal static class ScoreServerSetup
         services.AddOptions<StorageOptions>().BindConfiguration(StorageOptions.Section)
             .Validate(o => o.Provider != StorageProvider.Postgres || !string.IsNullOrWhiteSpace(o.ConnectionString),
                 "Storage:ConnectionString is required for PostgreSQL")
+            .Validate(o => o.PoolSize >= 1, "Storage:PoolSize must be at least 1")
             .ValidateOnStart();
         services.AddOptions<ClockOptions>().BindConfiguration(ClockOptions.Section)
             .Validate(o => TryResolveZone(o, time), "Clock:TimeZone is not a known time zone")
@@ -24,12 +26,14 @@ internal static class ScoreServerSetup
         services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section).ValidateOnStart();
         services.AddSingleton<IValidateOptions<RateLimitOptions>, RateLimitOptionsValidator>();
         services.AddSingleton<StorageReadiness>();
+        services.AddSingleton<ServerMetrics>();
 
         services.AddSingleton(sp => new LeaderboardClock(time, sp.GetRequiredService<IOptions<ClockOptions>>().Value.ResolveZone(time)));
         services.AddSingleton(sp => ScoreStores.Create(
-            sp.GetRequiredService<IOptions<StorageOptions>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath));
+            sp.GetRequiredService<IOptions<StorageOptions>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath,
+            sp.GetRequiredService<ILoggerFactory>()));
         services.AddScoreServerRateLimits();
-        services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
+        services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage", timeout: TimeSpan.FromSeconds(5));
         return builder;
     }
 
@@ -37,14 +41,21 @@ internal static class ScoreServerSetup
     {
         var basePath = app.Services.GetRequiredService<IOptions<ApiOptions>>().Value.NormalizedBasePath;
 
+        var metrics = app.Services.GetRequiredService<ServerMetrics>();
+
+        app.Use(AccessLog.Write);
         app.Use(StorageReadiness.Gate);
         app.Use(ReadDoubledSlashesAsOne);
         app.UseRouting();
+        // Counts and latencies per endpoint (its route), status and method.
+        app.UseHttpMetrics(o => o.SetMetricFactory(metrics.Factory));
         app.Use(Refusal.Answer);
+        app.Use(Unavailable.Answer);
         app.Use(RequestForm.Read);
         app.UseRateLimiter();
 
         app.MapHealthChecks(basePath + "/healthz").DisableRateLimiting();
+        app.MapMetrics(basePath + "/metrics", metrics.Registry).DisableRateLimiting();
         app.MapGroup(basePath + "/Tallyhub")
             .WithMetadata(new RequestForm.Metadata())
             .MapAccountsApi()

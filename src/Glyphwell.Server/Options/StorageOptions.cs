@@ -19,6 +19,17 @@ public sealed class StorageOptions
     /// A full Microsoft.Data.Sqlite or Npgsql connection string. Required for PostgreSQL.
     /// </summary>
     public string? ConnectionString { get; set; }
+
+    public const int DefaultPoolSize = 20;
+
+    /// <summary>
+    /// PostgreSQL connections one instance may hold at once. Every instance's pool together
+    /// must stay below the database's <c>max_connections</c> less its reserved ones (97 by
+    /// default); requests beyond the pool wait for a connection, up to the connection string's
+    /// <c>Timeout</c>, and are then answered 503. A <c>Maximum Pool Size</c> in the connection
+    /// string takes precedence.
+    /// </summary>
+    public int PoolSize { get; set; } = DefaultPoolSize;
 }
 
 /// <summary>The database engines the score server can keep its data in.</summary>

@@ -11,7 +11,14 @@ internal interface IScoreStore : IAsyncDisposable
     /// <summary>Creates the schema, or brings an older one up to date.</summary>
     Task InitializeAsync(CancellationToken ct);
 
-    Task PingAsync(CancellationToken ct);
+    /// <summary>Writes and commits a row of its own, so that a database taking no writes shows.</summary>
+    Task CheckWriteAsync(DateTimeOffset at, CancellationToken ct);
+
+    /// <summary>
+    /// Whether <paramref name="exception"/> says the database is out of reach or overloaded for
+    /// now (no free connection, too many clients, down): the request may be tried again later.
+    /// </summary>
+    bool IsUnavailable(Exception exception);
 
     Task<Account?> FindAccountAsync(string nameKey, CancellationToken ct);
 

@@ -23,6 +23,8 @@ internal static class Schema
         // Names became unique after compatibility normalisation and case folding, not only
         // after upper-casing; the keys of the accounts already stored are made anew.
         new(Run: (store, c, tx, ct) => store.RefoldNameKeysAsync(c, tx, ct)),
+        // The health check commits a write here: a database that only reads is not healthy.
+        new($"CREATE TABLE health (id INTEGER PRIMARY KEY, checked_at {types.BigInt} NOT NULL)"),
     ];
 
     static string Version1(Types t) => $"""

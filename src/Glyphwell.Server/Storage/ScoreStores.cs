@@ -4,9 +4,9 @@ namespace Glyphwell.Server.Storage;
 
 internal static class ScoreStores
 {
-    public static IScoreStore Create(StorageOptions options, string contentRoot) => options.Provider switch
+    public static IScoreStore Create(StorageOptions options, string contentRoot, ILoggerFactory logs) => options.Provider switch
     {
-        StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!),
+        StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!, options.PoolSize, logs.CreateLogger<PostgresScoreStore>()),
         _ => new SqliteScoreStore(SqliteConnectionString(options, contentRoot)),
     };
 

@@ -31,7 +31,30 @@ internal abstract partial class SqlScoreStore : IScoreStore
 
     public abstract ValueTask DisposeAsync();
 
-    public Task InitializeAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>
+    public virtual async Task InitializeAsync(CancellationToken ct)
+    {
+        // Instances starting on an up-to-date database only read, so they never queue for the
+        // migration lock, and a read-only database still starts (and reports itself unhealthy).
+        if (await StoredVersionAsync(ct) != Migrations.Count)
+        {
+            await MigrateAsync(ct);
+        }
+    }
+
+    async Task<int?> StoredVersionAsync(CancellationToken ct)
+    {
+        try
+        {
+            return await ReadAsync(async c => Convert.ToInt32(await ScalarAsync(c, null, "SELECT MAX(version) FROM schema_version", ct)), ct);
+        }
+        catch (DbException)
+        {
+            // No schema yet; the migration creates it, or says why it cannot.
+            return null;
+        }
+    }
+
+    Task MigrateAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>
     {
         if (MigrationLock is { } migrationLock)
         {
@@ -65,7 +88,12 @@ internal abstract partial class SqlScoreStore : IScoreStore
         return version;
     }, ct);
 
-    public Task PingAsync(CancellationToken ct) => ReadAsync(c => ScalarAsync(c, null, "SELECT 1", ct), ct);
+    public Task CheckWriteAsync(DateTimeOffset at, CancellationToken ct) => WriteAsync((c, tx) => ExecuteAsync(c, tx, """
+        INSERT INTO health (id, checked_at) VALUES (1, @at)
+        ON CONFLICT (id) DO UPDATE SET checked_at = excluded.checked_at
+        """, ct, ("@at", at.ToUnixTimeMilliseconds())), ct);
+
+    public virtual bool IsUnavailable(Exception exception) => false;
 
     public Task<Account?> FindAccountAsync(string nameKey, CancellationToken ct) =>
         ReadAsync(c => FindAccountAsync(c, null, nameKey, ct), ct);

@@ -27,6 +27,13 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     readonly Dictionary<string, DbCommand> _writerCommands = [];
     SqliteConnection? _writerConnection;
 
+    // Checkpoints copy the log back into the database file; run by a commit, as SQLite does by
+    // itself, they stall that commit and every write queued behind it for as long as copying
+    // takes. Here they run beside the writer instead.
+    static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
+    readonly CancellationTokenSource _stopping = new();
+    Task _checkpointer = Task.CompletedTask;
+
     public SqliteScoreStore(string connectionString)
     {
         _connectionString = connectionString;
@@ -75,8 +82,51 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
 
+    // SQLITE_BUSY and SQLITE_LOCKED: another process holds the file (a backup, a shell) for now.
+    public override bool IsUnavailable(Exception exception) => exception is SqliteException { SqliteErrorCode: 5 or 6 };
+
+    public override async Task InitializeAsync(CancellationToken ct)
+    {
+        await base.InitializeAsync(ct);
+        _checkpointer = Task.Run(CheckpointLoopAsync, CancellationToken.None);
+    }
+
+    async Task CheckpointLoopAsync()
+    {
+        try
+        {
+            await using var connection = new SqliteConnection(_connectionString);
+            await connection.OpenAsync(_stopping.Token);
+            await using var checkpoint = connection.CreateCommand();
+            // PASSIVE copies what no reader still needs and waits for nobody.
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            using var timer = new PeriodicTimer(CheckpointInterval);
+            while (await timer.WaitForNextTickAsync(_stopping.Token))
+            {
+                try
+                {
+                    await checkpoint.ExecuteNonQueryAsync(_stopping.Token);
+                }
+                catch (SqliteException)
+                {
+                    // A busy or read-only file: the next tick tries again, and closing the
+                    // last connection checkpoints whatever is left.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
     public override async ValueTask DisposeAsync()
     {
+        await _stopping.CancelAsync();
+        await _checkpointer;
+        _stopping.Dispose();
         _queue.Writer.TryComplete();
         if (_writer.IsValueCreated)
         {
@@ -198,7 +248,8 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             PRAGMA foreign_keys = ON;
             PRAGMA busy_timeout = 5000;
             PRAGMA cache_size = -65536;
-            PRAGMA wal_autocheckpoint = 16384;
+            PRAGMA wal_autocheckpoint = 0;
+            PRAGMA journal_size_limit = 67108864;
             """;
         await pragmas.ExecuteNonQueryAsync();
         return connection;

@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Glyphwell.Server.Tests.Infrastructure;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace Glyphwell.Server.Tests.Http;
+
+/// <summary>What an operator watches: the health check, the metrics and the access log.</summary>
+public sealed class OperationsTests
+{
+    [SkippableTheory]
+    [InlineData(TestStores.Sqlite)]
+    [InlineData(TestStores.Postgres)]
+    public async Task HealthzFailsWhileTheDatabaseReadsButTakesNoWrites(string store)
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphwell-server-test-").FullName;
+        await using var database = store == TestStores.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
+        try
+        {
+            var writable = database?.ConnectionString;
+            TestPlayer player;
+            await using (var server = await TestServer.StartAsync(s => OnStore(s, database, writable), folder))
+            {
+                Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
+                player = await server.RegisterAsync("Reader01");
+                await server.PostAsync("SubmitScore", player, ("score", "5"));
+            }
+
+            var readOnly = database is null
+                ? new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, StorageOptions.SqliteFileName), Mode = SqliteOpenMode.ReadOnly }.ToString()
+                : new NpgsqlConnectionStringBuilder(writable) { Options = "-c default_transaction_read_only=on" }.ToString();
+            await using var stale = await TestServer.StartAsync(s => OnStore(s, database, readOnly) with { ConnectionString = readOnly }, folder);
+
+            Assert.Equal(Answer.Ok("1\t5"), await stale.PostAsync("GetMyDailyRank", player));
+            var health = await stale.Http.GetAsync("healthz");
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
+            Assert.Equal("Unhealthy", await health.Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public async Task MetricsCountAndTimeEveryEndpointApart()
+    {
+        await using var server = await TestServer.StartAsync();
+        var player = await server.RegisterAsync("Measured");
+        await server.PostAsync("SubmitScore", player, ("score", "5"));
+        await server.PostAsync("SubmitScore", player, ("score", "6"));
+        await server.GetAsync("GetDailyScores");
+
+        var metrics = await server.Http.GetStringAsync("metrics");
+
+        Assert.Matches(@"http_requests_received_total\{[^}]*endpoint=""/Tallyhub/SubmitScore.php""[^}]*\} 2", metrics);
+        Assert.Matches(@"http_requests_received_total\{[^}]*endpoint=""/Tallyhub/GetDailyScores.php""[^}]*\} 1", metrics);
+        Assert.Matches(@"http_request_duration_seconds_count\{[^}]*endpoint=""/Tallyhub/SubmitScore.php""[^}]*\} 2", metrics);
+    }
+
+    [Fact]
+    public async Task TheAccessLogHasOneLinePerRequestWithoutFormsOrIds()
+    {
+        var lines = new ConcurrentQueue<string>();
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            Logging = logging => logging.AddProvider(new LineCollector(lines)).AddFilter("Glyphwell.Server.Access", LogLevel.Information),
+        });
+        var player = await server.RegisterAsync("Secretive");
+        await server.PostAsync("SubmitScore", player, ("score", "77"));
+        await server.PostAsync("SubmitScore", player.WithId("a-wrong-id"), ("score", "78"));
+        await server.GetAsync("GetTime");
+
+        var access = lines.Where(l => l.StartsWith("Glyphwell.Server.Access|", StringComparison.Ordinal)).Select(l => l[(l.IndexOf('|') + 1)..]).ToList();
+
+        Assert.Equal(4, access.Count);
+        Assert.Matches(@"^POST /Tallyhub/Register.php 200 \d+\.\d ms$", access[0]);
+        Assert.Matches(@"^POST /Tallyhub/SubmitScore.php 200 \d+\.\d ms$", access[1]);
+        Assert.Matches(@"^POST /Tallyhub/SubmitScore.php 403 \d+\.\d ms$", access[2]);
+        Assert.Matches(@"^GET /Tallyhub/GetTime.php 200 \d+\.\d ms$", access[3]);
+        foreach (var secret in new[] { player.Id, "a-wrong-id", "Secretive", "77" })
+        {
+            Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
+        }
+    }
+
+    static ScoreServerSettings OnStore(ScoreServerSettings settings, PostgresTestDatabase? database, string? connectionString) =>
+        database is null ? settings : settings with { Provider = StorageProvider.Postgres, ConnectionString = connectionString };
+
+    sealed class LineCollector(ConcurrentQueue<string> lines) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new Collector(categoryName, lines);
+
+        public void Dispose()
+        {
+        }
+
+        sealed class Collector(string category, ConcurrentQueue<string> lines) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+                lines.Enqueue($"{category}|{formatter(state, exception)}{exception}");
+        }
+    }
+}
