@@ -21,6 +21,10 @@ public static class Player
         if (upload) CloudSave.instance?.Save();
     }
 
+    /// <summary>
+    /// Records a finished round or a claimed mission: one more game, the gain added to the experience with at
+    /// most one level per call, and the longest word and high score when beaten. Neither rewards nor uploads.
+    /// </summary>
     public static void UpdatePlayerStats(int _score, string _longestWord)
     {
         var prefs = GameWorld.Current.Services.Prefs;
@@ -51,7 +55,10 @@ public static class Player
         var picture = panel.GetChild(0);
         var pictures = SkinCatalog.ProfilePictures;
         int id = prefs.GetInt("_Profile_ID");
-        if (picture.GetComponent<Image>() is { } image && id >= 0 && id < pictures.Count) image.Sprite = pictures[id];
+        // A picture number this catalogue does not have (a record from a newer game, a hand-edited profile)
+        // shows the first picture rather than whatever the panel held before.
+        if (id < 0 || id >= pictures.Count) id = 0;
+        if (picture.GetComponent<Image>() is { } image) image.Sprite = pictures[id];
         picture.GetChild(0).RequireComponent<Label>().Text = prefs.GetInt("_level").ToString(CultureInfo.InvariantCulture);
         panel.GetChild(1).RequireComponent<Label>().Text = GPGS_CloudSave.instance?.State.Display_Name ?? "";
         panel.GetChild(2).RequireComponent<Label>().Text = "Longest Word = " + prefs.GetString("_longestWord");

@@ -24,9 +24,19 @@ public static class SkinCatalog
     public static IReadOnlyList<Sprite> ProfilePictures { get; } = new LazySprites(() => Art.Profiles.Count, i => Art.Profiles[i].Picture);
 
     /// <summary>Skin 0 alone, without painting the rest of the catalogue.</summary>
-    public static Tile_Type DefaultTile => new() { TT_Sprite = Art.Tiles[0].Face, TT_Text = Art.Tiles[0].LetterColor };
+    public static Tile_Type DefaultTile => Tile(0);
 
-    public static Board_Type DefaultBoard => new() { BT_Sprite = Art.Boards[0] };
+    public static Board_Type DefaultBoard => Board(0);
+
+    public static int TileCount => Art.Tiles.Count;
+
+    public static int BoardCount => Art.Boards.Count;
+
+    /// <summary>One tile skin (locked), painting only that one.</summary>
+    public static Tile_Type Tile(int index) => new() { TT_Sprite = Art.Tiles[index].Face, TT_Text = Art.Tiles[index].LetterColor };
+
+    /// <summary>One board skin (locked), painting only that one.</summary>
+    public static Board_Type Board(int index) => new() { BT_Sprite = Art.Boards[index] };
 
     private sealed class LazySprites(Func<int> count, Func<int, Sprite> get) : IReadOnlyList<Sprite>
     {

@@ -2,6 +2,7 @@ using Glyphwell.Art;
 using Glyphwell.Challenges;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
+using Glyphwell.Progression;
 using Glyphwell.Round;
 using Glyphwell.Ui;
 
@@ -34,6 +35,7 @@ public static class BootScreen
         root.Add("Audio", 0, 0, 0, 0).AddComponent(new Audio_Controller());
         root.Add("Dictionary", 0, 0, 0, 0).AddComponent(new Dictionary());
         root.Add("Challenge_Tickets", 0, 0, 0, 0).AddComponent(new Challenge_Tickets());
+        root.Add("Daily_Missions", 0, 0, 0, 0).AddComponent(new Daily_Missions());
         GPGS_CloudSave.Start(world);
         CloudSave.Start(world);
         root.Add("Sign-in", 0, 0, 0, 0).AddComponent(new GPSAuthentication());

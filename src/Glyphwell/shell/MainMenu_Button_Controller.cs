@@ -28,6 +28,7 @@ public sealed class MainMenu_Button_Controller : Behaviour
     {
         instance = this;
         Player.Update_Player_UI_MainMenu();
+        SkinChoice.ApplyPreferred(World.Services.Prefs);
         Version.Text = "Version : " + World.Services.App.Version;
 
         // An unusable account makes the run offline-only, and the offline panel says why.

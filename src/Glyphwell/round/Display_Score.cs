@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Globalization;
+using Glyphwell.Art;
+using Glyphwell.Online;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Progression;
+using Glyphwell.Ui;
+
+namespace Glyphwell.Round;
+
+/// <summary>
+/// The results of a standard round. Its node's children are, by index: 0 the unlock panel, 1 correct words,
+/// 2 incorrect words, 3 duplicates, 4 score, 5 longest word, 6 experience "{0} / {1}", 7 level. It marks the
+/// missions the round met, submits the score, counts the experience up and only then records the round.
+/// </summary>
+public sealed class Display_Score : Behaviour
+{
+    public const string NewMark = "***NEW***";
+    public const int LongestWordBonus = 20;
+
+    /// <summary>Seconds between two steps of the count-up; each step also takes at least one frame.</summary>
+    public const double StepSeconds = 0.005;
+
+    public static Display_Score? Instance
+    {
+        get => ProcessWide<Display_Score>.Value;
+        private set => ProcessWide<Display_Score>.Value = value;
+    }
+
+    /// <summary>Hidden while the round is counted and recorded.</summary>
+    public required Node Play_Again { get; init; }
+
+    /// <summary>The way back to the menu; hidden with <see cref="Play_Again"/>, so leaving never skips the recording.</summary>
+    public required Node Main_Menu { get; init; }
+
+    /// <summary>A bar that follows the experience line, or null.</summary>
+    public ExpBar? Bar { get; init; }
+
+    /// <summary>This round's experience bonus: 20 for a new personal longest word.</summary>
+    public int bonus { get; private set; }
+
+    /// <summary>True once the count-up has finished and the round is recorded.</summary>
+    public bool Recorded { get; private set; }
+
+    public override void Awake()
+    {
+        Instance = this;
+        LevelUpRewards.Results_Unlock_Panel = Node.GetChild(0);
+        Display_Results();
+    }
+
+    public override void OnDestroy()
+    {
+        if (LevelUpRewards.Results_Unlock_Panel == Node.GetChild(0)) LevelUpRewards.Results_Unlock_Panel = null;
+    }
+
+    private Label Line(int child) => Node.GetChild(child).RequireComponent<Label>();
+
+    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    public void Display_Results()
+    {
+        var prefs = World.Services.Prefs;
+        string longest = Game_Controller.Instance?.Find_Longest_Word() ?? "";
+
+        int games = prefs.GetInt("Daily_Games_Played") + 1;
+        prefs.SetInt("Daily_Games_Played", games);
+        if (games == 1) Mark("Daily_Mission_1Game");
+        if (games == 10) Mark("Daily_Mission_10Games");
+        if (games == 25) Mark("Daily_Mission_25Games");
+
+        int words = Game_Controller.Correct_Words_Count;
+        if (words >= 10) Mark("Daily_Mission_10Words");
+        if (words >= 20) Mark("Daily_Mission_20Words");
+        if (words >= 30) Mark("Daily_Mission_30Words");
+
+        if (longest.Length >= 4) Mark("Daily_Mission_4LetterWord");
+        if (longest.Length >= 6) Mark("Daily_Mission_6LetterWord");
+        if (longest.Length >= 8) Mark("Daily_Mission_8LetterWord");
+
+        Line(1).Text = F("Correct Words ({0}) {1}pts", Game_Controller.Correct_Words_Count, Game_Controller.Correct_Words_Pts);
+        Line(2).Text = F("Incorrect Words ({0}) -{1}pts", Game_Controller.Incorrect_Word_Count, 5 * Game_Controller.Incorrect_Word_Count);
+        Line(3).Text = F("Duplicate Words ({0}) -{1}pts", Game_Controller.Duplicate_Word_Count, 2 * Game_Controller.Duplicate_Word_Count);
+
+        if (longest.Length > prefs.GetInt("_longestWordLength"))
+        {
+            bonus += LongestWordBonus;
+            Line(5).Text = NewMark + " " + longest + " " + NewMark + "\n +20 exp ";
+            Line(5).Color = Palette.Gold;
+        }
+        else
+        {
+            Line(5).Text = longest;
+        }
+
+        if (Game_Controller.Score < 0) Game_Controller.Score = 0;
+        int score = Game_Controller.Score;
+        string text = F("Your Score {0}", score);
+        if (prefs.GetInt("_highScore") < score)
+        {
+            text = NewMark + " " + text + " " + NewMark;
+            Line(4).Color = Palette.Gold;
+        }
+
+        if (World.Services.Network.IsOnline()) StartCoroutine(SubmitScore());
+
+        Line(4).Text = text + "pts";
+        Line(7).Text = F("Level {0}", prefs.GetInt("_level"));
+
+        // The reward of the coming level is shown at once, on the values before this round is recorded.
+        if (prefs.GetInt("_exp") + score + bonus >= prefs.GetInt("_expToNextLevel"))
+            LevelUpRewards.CheckLevelUpReward(prefs.GetInt("_level") + 1);
+
+        StartCoroutine(Update_Score(score, bonus, longest));
+    }
+
+    private static void Mark(string mission) => Daily_Missions.Instance?.Mission_Task_Complete(mission);
+
+    /// <summary>Counts the experience line up one point per step, then records the round and saves it.</summary>
+    public IEnumerator Update_Score(int _score, int _bonus, string _longestWord)
+    {
+        var prefs = World.Services.Prefs;
+        Play_Again.SetActive(false);
+        Main_Menu.SetActive(false);
+
+        if (_score <= 0)
+        {
+            ShowExp(prefs.GetInt("_exp"), prefs.GetInt("_expToNextLevel"), prefs.GetInt("_level"));
+        }
+        else
+        {
+            for (int i = 0; i < _score + bonus; i++)
+            {
+                int e = prefs.GetInt("_exp");
+                int t = prefs.GetInt("_expToNextLevel");
+                int level = prefs.GetInt("_level");
+                if (e + i + 1 < t)
+                {
+                    ShowExp(e + i + 1, t, level);
+                }
+                else
+                {
+                    Line(7).Text = F(NewMark + " Level {0} " + NewMark, level + 1);
+                    Line(7).Color = Palette.Gold;
+                    ShowExp(e + i + 1, t + 100 * (level + 1), level + 1);
+                }
+                yield return Wait.Seconds(StepSeconds);
+            }
+        }
+
+        Audio_Controller.Instance?.PlaySFX(2);
+        prefs.SetInt("_exp", prefs.GetInt("_exp") + bonus);
+        Player.UpdatePlayerStats(_score, _longestWord);
+        Play_Again.SetActive(true);
+        Main_Menu.SetActive(true);
+        Recorded = true;
+        CloudSave.instance?.Save();
+    }
+
+    private void ShowExp(int exp, int threshold, int level)
+    {
+        Line(6).Text = F("{0} / {1}", exp, threshold);
+        Bar?.Show(exp, threshold, level);
+    }
+
+    /// <summary>Sends the score with the player's name and id; the answer is not read, a failure is logged.</summary>
+    public IEnumerator SubmitScore()
+    {
+        var call = ScoreServer.PostAsPlayer("SubmitScore", ("score", ScoreServer.Number(Game_Controller.Score)));
+        yield return call;
+    }
+
+    public void ReturnToMainMenu()
+    {
+        Audio_Controller.Instance?.PlaySFX(1);
+        Scene_Manager.Change_Scene("MainMenu");
+    }
+
+    /// <summary>Another standard round straight away.</summary>
+    public void PlayAgain()
+    {
+        Game_Mode.CurrentMode = Mode.Standard;
+        Audio_Controller.Instance?.PlaySFX(1);
+        Scene_Manager.Change_Scene(MainScreen.Name);
+    }
+}
