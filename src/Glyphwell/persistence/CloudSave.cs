@@ -39,8 +39,13 @@ public sealed class CloudSave
     /// <summary>Copies every mirrored key into the record, then uploads it (when this run may upload).</summary>
     public void Save()
     {
-        SaveStateKeys.CopyKeysInto(_client.State, _world.Services.Prefs);
-        _client.MarkFilled();
+        // A save before the load has answered (the daily check at start-up) is refused anyway; copying the keys
+        // then would leave the record holding that early, partial profile for the first upload the run makes.
+        if (_client.UploadsAllowed)
+        {
+            SaveStateKeys.CopyKeysInto(_client.State, _world.Services.Prefs);
+            _client.MarkFilled();
+        }
         _client.SaveToCloud();
     }
 
