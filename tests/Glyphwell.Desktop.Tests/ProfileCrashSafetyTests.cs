@@ -29,7 +29,11 @@ public sealed class ProfileCrashSafetyTests : IDisposable
     {
         try
         {
-            return File.Exists(prefsPath) && !File.ReadAllText(prefsPath).Contains("\"BackgroundMusicLevel\": 0.5");
+            // Start-up writes the profile before the drag does (the day's missions, the new player's values), so only
+            // a volume that is there and no longer the new player's 0.5 says the drag has begun.
+            if (!File.Exists(prefsPath)) return false;
+            string text = File.ReadAllText(prefsPath);
+            return text.Contains("\"BackgroundMusicLevel\"") && !text.Contains("\"BackgroundMusicLevel\": 0.5");
         }
         catch (IOException)
         {
