@@ -2,26 +2,32 @@ using System.Diagnostics;
 
 namespace Glyphwell.Startup;
 
-/// <summary>The two programs under test, built in Release so neither pays for a debug build.</summary>
+/// <summary>
+/// The two programs under test, published the way the game ships: Release, ReadyToRun, framework-dependent.
+/// Both get the same treatment, so the ratio compares programs, not build settings.
+/// </summary>
 public sealed record Programs(string Game, string BareWindow)
 {
-    public static Programs BuildRelease(string repoRoot)
+    public static Programs Publish(string repoRoot, string outputRoot)
     {
-        string game = Build(repoRoot, "src/Glyphwell.Desktop", "Glyphwell.Desktop");
-        string bare = Build(repoRoot, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow");
+        string game = PublishOne(repoRoot, outputRoot, "src/Glyphwell.Desktop", "Glyphwell.Desktop");
+        string bare = PublishOne(repoRoot, outputRoot, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow");
         return new Programs(game, bare);
     }
 
-    private static string Build(string repoRoot, string project, string name)
+    private static string PublishOne(string repoRoot, string outputRoot, string project, string name)
     {
-        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", Path.Combine(repoRoot, project)])
+        string output = Path.Combine(outputRoot, name);
+        var publish = Process.Start(new ProcessStartInfo("dotnet",
+            ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+             "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "--nologo"])
         {
             RedirectStandardOutput = true,
         })!;
-        build.StandardOutput.ReadToEnd();
-        build.WaitForExit();
-        if (build.ExitCode != 0) throw new InvalidOperationException($"dotnet build of {project} failed.");
-        string exe = Path.Combine(repoRoot, project, "bin", "Release", "net10.0", name);
-        return File.Exists(exe) ? exe : throw new FileNotFoundException("The built program is not where it was expected.", exe);
+        publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        if (publish.ExitCode != 0) throw new InvalidOperationException($"dotnet publish of {project} failed.");
+        string exe = Path.Combine(output, name);
+        return File.Exists(exe) ? exe : throw new FileNotFoundException("The published program is not where it was expected.", exe);
     }
 }

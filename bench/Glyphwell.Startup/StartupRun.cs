@@ -8,27 +8,20 @@ namespace Glyphwell.Startup;
 /// Alternates the bare window and the game so that both see the same machine load, with a returning player's
 /// data folder (a profile already written, its cloud folder beside it) prepared by one unmeasured run.
 /// </summary>
-public sealed class StartupRun(Programs programs, StartupOptions options)
+public sealed class StartupRun(Programs programs, StartupOptions options, string dataDir)
 {
     public string Measure()
     {
-        string dataDir = Directory.CreateTempSubdirectory("glyphwell-startup-").FullName;
-        try
+        Directory.CreateDirectory(dataDir);
+        PrepareReturningPlayer(dataDir);
+        var bare = new List<Launch>();
+        var game = new List<Launch>();
+        for (int i = 0; i < options.Runs; i++)
         {
-            PrepareReturningPlayer(dataDir);
-            var bare = new List<Launch>();
-            var game = new List<Launch>();
-            for (int i = 0; i < options.Runs; i++)
-            {
-                bare.Add(Launch.Run(programs.BareWindow, [], null, options.Settle));
-                game.Add(Launch.Run(programs.Game, GameArguments(dataDir), "MainMenu", options.Settle));
-            }
-            return Report(bare, game);
+            bare.Add(Launch.Run(programs.BareWindow, [], null, options.Settle));
+            game.Add(Launch.Run(programs.Game, GameArguments(dataDir), "MainMenu", options.Settle));
         }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        return Report(bare, game);
     }
 
     private IEnumerable<string> GameArguments(string dataDir) =>

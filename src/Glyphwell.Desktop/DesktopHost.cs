@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphwell.Platform;
 using Glyphwell.Shell;
+using Glyphwell.Ui;
 using Raylib_cs;
 
 namespace Glyphwell.Desktop;
@@ -28,6 +29,9 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(CommandLine commandLine)
     {
         _commandLine = commandLine;
+        // The sound effects take a while to synthesise; made while the window opens, they are ready when
+        // the first screen's audio controller asks for them.
+        _ = Task.Run(AudioLibrary.Get);
     }
 
     public int Run()
