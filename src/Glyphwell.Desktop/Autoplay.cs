@@ -117,7 +117,15 @@ public sealed class Autoplay
                 _untilBudget = 60 * 60;
                 return true;
             case "key":
-                input.KeysDown.Add(w[1]);
+                // "key Ctrl+V", "key Shift+Left": modifiers held for this one frame.
+                var parts = w[1].Split('+');
+                foreach (string modifier in parts[..^1])
+                {
+                    if (modifier.Equals("Ctrl", StringComparison.OrdinalIgnoreCase)) input.ControlHeld = true;
+                    else if (modifier.Equals("Shift", StringComparison.OrdinalIgnoreCase)) input.ShiftHeld = true;
+                    else throw new FormatException($"unknown modifier {modifier}");
+                }
+                input.KeysDown.Add(parts[^1]);
                 return true;
             case "type":
                 input.Typed = w.Length > 1 ? string.Join(' ', w.Skip(1)) : "";

@@ -170,6 +170,7 @@ public sealed class DesktopHost : IDisposable
             DataFolder = dataDir,
             Settings = settings,
             ScreenCapture = _capture,
+            Clipboard = new RaylibClipboard(),
             GameServices = new LocalGameServices(_commandLine.CloudDir ?? settings.Get(CloudFolderSetting, Path.Combine(dataDir, "cloud")), clock, log)
             {
                 SignInDelay = _commandLine.SignInDelay,
@@ -201,6 +202,13 @@ public sealed class DesktopHost : IDisposable
         {
             _input.KeysDown.Add(KeyNames.Name((KeyboardKey)key));
         }
+        // A held editing key repeats, as it does in every text box.
+        foreach (var key in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(key)) _input.KeysDown.Add(KeyNames.Name(key));
+        }
+        _input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -208,6 +216,9 @@ public sealed class DesktopHost : IDisposable
         }
         _input.Typed = typed.ToString();
     }
+
+    private static readonly KeyboardKey[] RepeatingKeys =
+        { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
 
     private static void DrawFrame(GameWorld world, Renderer renderer)
     {
@@ -217,7 +228,7 @@ public sealed class DesktopHost : IDisposable
         var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
         Raylib.BeginMode2D(camera);
         Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
-        renderer.Draw(world);
+        renderer.Draw(world, scale, offset);
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         Raylib.EndDrawing();

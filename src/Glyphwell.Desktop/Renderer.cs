@@ -22,10 +22,25 @@ public sealed class Renderer
         _textures = textures;
     }
 
-    public void Draw(GameWorld world)
+    // The canvas rectangle the children being drawn are clipped to, and the window's scissor for it.
+    private Rectangle _clip;
+    private (int X, int Y, int W, int H) _scissor;
+    private float _scale = 1;
+    private Vector2 _offset;
+
+    /// <summary>Draws every root; the host has set the scissor to the canvas (scale and letterbox offset) already.</summary>
+    public void Draw(GameWorld world, float scale, Vector2 offset)
     {
+        _scale = scale;
+        _offset = offset;
+        _clip = new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
+        _scissor = CanvasScissor(scale, offset);
         foreach (var root in world.DrawRoots) DrawNode(root, Vector2.One);
     }
+
+    /// <summary>The window pixels the canvas covers, as the host clips them.</summary>
+    public static (int X, int Y, int W, int H) CanvasScissor(float scale, Vector2 offset) =>
+        ((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
 
     private void DrawNode(Node node, Vector2 feedbackScale)
     {
@@ -44,8 +59,11 @@ public sealed class Renderer
         }
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
 
+        // Inside a scrolling window, rows far outside it cost nothing to skip.
+        bool clipped = _scissor != CanvasScissor(_scale, _offset) && !Overlaps(rect, _clip);
         foreach (var component in node.Components)
         {
+            if (clipped) break;
             if (!component.Enabled) continue;
             switch (component)
             {
@@ -70,7 +88,42 @@ public sealed class Renderer
             }
         }
 
+        if (!node.ClipChildren)
+        {
+            foreach (var child in node.Children) DrawNode(child, feedbackScale);
+            return;
+        }
+        var (outerClip, outerScissor) = (_clip, _scissor);
+        _clip = Intersect(outerClip, rect);
+        SetScissor(ScissorFor(_clip));
         foreach (var child in node.Children) DrawNode(child, feedbackScale);
+        _clip = outerClip;
+        SetScissor(outerScissor);
+    }
+
+    private (int X, int Y, int W, int H) ScissorFor(Rectangle clip)
+    {
+        // Whole window pixels inside the clip, so nothing bleeds over its edge.
+        int x0 = (int)MathF.Ceiling(_offset.X + clip.X * _scale), y0 = (int)MathF.Ceiling(_offset.Y + clip.Y * _scale);
+        int x1 = (int)MathF.Floor(_offset.X + (clip.X + clip.Width) * _scale), y1 = (int)MathF.Floor(_offset.Y + (clip.Y + clip.Height) * _scale);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void SetScissor((int X, int Y, int W, int H) scissor)
+    {
+        _scissor = scissor;
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Color C(PColor c) => new(c.R, c.G, c.B, c.A);
@@ -238,10 +291,16 @@ public sealed class Renderer
             width = Raylib.MeasureTextEx(_fonts.Regular, text, size, 0).X;
         }
         var pos = new Vector2(rect.X + 24, rect.Y + (rect.Height - size) / 2);
-        Raylib.DrawTextEx(_fonts.Regular, text, pos, size, 0, C(color));
-        if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
+        float Prefix(int length) => length <= 0 || empty ? 0 : Raylib.MeasureTextEx(_fonts.Regular, field.Text[..length], size, 0).X;
+        if (field.Focused && !empty && field.SelectionEnd > field.SelectionStart)
         {
-            float caretX = pos.X + (empty ? 0 : width) + 4;
+            float x0 = Prefix(field.SelectionStart), x1 = Prefix(field.SelectionEnd);
+            Raylib.DrawRectangleRec(new Rectangle(pos.X + x0, pos.Y, x1 - x0, size), C(Palette.Accent.WithAlpha(110)));
+        }
+        Raylib.DrawTextEx(_fonts.Regular, text, pos, size, 0, C(color));
+        if (field.CaretVisible)
+        {
+            float caretX = pos.X + Prefix(field.CaretPosition) + 2;
             Raylib.DrawRectangleRec(new Rectangle(caretX, pos.Y, 4, size), C(Palette.Gold));
         }
     }

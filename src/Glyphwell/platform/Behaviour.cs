@@ -13,6 +13,13 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     internal bool Destroyed { get; set; }
 
+    private protected override void OnCopied()
+    {
+        Awoken = false;
+        Started = false;
+        Destroyed = false;
+    }
+
     public virtual void Awake() { }
     public virtual void Start() { }
     public virtual void Update() { }

@@ -19,4 +19,19 @@ public abstract class Component
     public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
 
     public GameWorld World => Node.World ?? GameWorld.Current;
+
+    /// <summary>
+    /// A copy for a copied node, not yet attached. The default copies every field; a component holding
+    /// lists (listeners, points) overrides <see cref="OnCopied"/> so the copy gets lists of its own.
+    /// </summary>
+    internal Component CloneForCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._node = null;
+        copy.OnCopied();
+        return copy;
+    }
+
+    /// <summary>Runs on a fresh copy: it takes lists of its own in place of the ones it shares with the original.</summary>
+    private protected virtual void OnCopied() { }
 }

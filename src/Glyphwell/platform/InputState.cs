@@ -18,6 +18,10 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string Typed { get; set; } = "";
 
+    /// <summary>Modifier keys held during this frame; the host samples them every frame.</summary>
+    public bool ControlHeld { get; set; }
+    public bool ShiftHeld { get; set; }
+
     public bool KeyDown(string key) => KeysDown.Contains(key);
 
     /// <summary>Carries the held state and position into the next frame and clears the one-frame edges.</summary>
@@ -28,5 +32,7 @@ public sealed class InputState
         Wheel = 0;
         KeysDown.Clear();
         Typed = "";
+        ControlHeld = false;
+        ShiftHeld = false;
     }
 }

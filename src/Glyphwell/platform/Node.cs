@@ -28,6 +28,12 @@ public sealed class Node
     public Vector2 Size { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// Children are drawn only inside this node's rectangle, and the pointer reaches them only there, so a
+    /// scrolling list hides (and keeps the pointer from) the rows outside its window.
+    /// </summary>
+    public bool ClipChildren { get; set; }
+
     /// <summary>The world this node was built into; set when it joins a scene tree.</summary>
     internal GameWorld? World { get; set; }
 
@@ -72,6 +78,52 @@ public sealed class Node
     {
         var child = new Node(name) { Position = new Vector2(x, y), Size = new Vector2(width, height) };
         return AddChild(child);
+    }
+
+    /// <summary>Adds a new child with the given name at a named placement inside this node.</summary>
+    public Node Add(string name, Place place) =>
+        AddChild(new Node(name) { Position = place.CenterIn(Size), Size = place.SizeIn(Size) });
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> and everything under it, added as the last child of
+    /// <paramref name="parent"/>: names, tags, active flags, rectangles and components (with their click and
+    /// change listeners) are copied, so a layout describes a row once and a controller stamps out the rows.
+    /// A copied behaviour starts afresh (Awake, Start); fields that pointed into the template still do, so
+    /// a row's controller looks its children up by name.
+    /// </summary>
+    public static Node Instantiate(Node template, Node parent)
+    {
+        var copy = template.CloneTree();
+        return parent.AddChild(copy);
+    }
+
+    private Node CloneTree()
+    {
+        var copy = new Node(Name)
+        {
+            Tag = Tag, Position = Position, Size = Size, Scale = Scale, ClipChildren = ClipChildren, _activeSelf = _activeSelf,
+        };
+        foreach (var component in _components) copy.AddComponent(component.CloneForCopy());
+        foreach (var child in _children)
+        {
+            var c = child.CloneTree();
+            c.Parent = copy;
+            copy._children.Add(c);
+        }
+        return copy;
+    }
+
+    /// <summary>
+    /// Whether a canvas point is inside the window of every clipping ancestor: the pointer may reach this
+    /// node there, and it is drawn there.
+    /// </summary>
+    public bool IsUnclippedAt(Vector2 canvasPoint)
+    {
+        for (var n = Parent; n != null; n = n.Parent)
+        {
+            if (n.ClipChildren && !n.Contains(canvasPoint)) return false;
+        }
+        return true;
     }
 
     internal void Detach()

@@ -3,15 +3,17 @@ using System.Numerics;
 namespace Glyphwell.Platform;
 
 /// <summary>
-/// Turns the pointer into clicks on buttons, flips of toggles, drags of sliders and focus of text
-/// fields. The topmost control under the pointer wins; a panel that blocks the pointer hides
-/// what is behind it.
+/// Turns the pointer into clicks on buttons, flips of toggles, drags of sliders, scrolling of lists and
+/// focus of text fields, and the keyboard into editing of the focused field. The topmost control under
+/// the pointer wins; a panel that blocks the pointer hides what is behind it, and a clipping window
+/// hides what lies outside it.
 /// </summary>
 public sealed class PointerUi
 {
     private readonly GameWorld _world;
     private Node? _pressed;
     private InputField? _focused;
+    private ScrollView? _scrollPress;
 
     internal PointerUi(GameWorld world)
     {
@@ -25,6 +27,8 @@ public sealed class PointerUi
 
     internal void Process(InputState input)
     {
+        Scroll(input);
+
         var hover = HitTest(input.Pointer);
         foreach (var button in _world.AllComponents<Button>()) { button.Hovered = false; button.Pressed = false; }
         foreach (var toggle in _world.AllComponents<Toggle>()) toggle.Hovered = false;
@@ -33,13 +37,13 @@ public sealed class PointerUi
         {
             _pressed = hover;
             var field = hover?.GetComponent<InputField>();
-            if (_focused != null && _focused != field) _focused.EndEdit();
-            _focused = field;
-            if (field != null) field.Focused = true;
+            if (field != null && field.Interactable) Focus(field);
+            else if (_focused != null) Unfocus(_focused);
             if (hover?.GetComponent<Slider>() is { } s) s.Dragging = true;
+            else PressScroll(input.Pointer);
         }
 
-        if (_pressed is { IsDestroyed: false } pressed && _pressed.GetComponent<Slider>() is { Dragging: true } slider)
+        if (_pressed is { IsDestroyed: false } && _pressed.GetComponent<Slider>() is { Dragging: true } slider)
         {
             if (input.PrimaryHeld || input.PrimaryUp) DragSlider(slider, input.Pointer);
         }
@@ -62,27 +66,93 @@ public sealed class PointerUi
                 if (target.GetComponent<Button>() is { } button) button.Click();
                 else if (target.GetComponent<Toggle>() is { Interactable: true } toggle && toggle.IsActiveAndEnabled) toggle.IsOn = !toggle.IsOn;
             }
+            ReleaseScroll();
         }
 
         if (_focused != null)
         {
             if (_focused.Node.IsDestroyed || !_focused.Node.ActiveInHierarchy) { _focused = null; return; }
-            Type(_focused, input);
+            _focused.Edit(input, _world.Services.Clipboard, _world.Time);
         }
     }
 
-    private static void Type(InputField field, InputState input)
+    /// <summary>Gives a text field the keyboard; the field that had it ends its edit.</summary>
+    internal void Focus(InputField field)
     {
-        if (!field.Interactable) return;
-        string text = field.Text;
-        if (input.KeyDown("Backspace") && text.Length > 0) text = text[..^1];
-        foreach (char c in input.Typed)
-        {
-            if (!char.IsControl(c)) text += c;
-        }
-        field.Text = text;
-        if (input.KeyDown("Enter")) field.EndEdit();
+        if (_focused == field) return;
+        if (_focused != null) Unfocus(_focused);
+        _focused = field;
+        field.BeginEdit(_world.Time);
     }
+
+    internal void Unfocus(InputField field)
+    {
+        if (_focused == field) _focused = null;
+        if (field.Focused) field.EndEdit();
+    }
+
+    private void Scroll(InputState input)
+    {
+        foreach (var view in _world.AllComponents<ScrollView>()) view.Refresh();
+        if (input.Wheel != 0 && ScrollViewAt(input.Pointer) is { } wheeled)
+        {
+            wheeled.Offset -= input.Wheel * wheeled.WheelStep;
+        }
+        if (_scrollPress is not { } view2) return;
+        if (view2.Node.IsDestroyed || !view2.IsActiveAndEnabled) { _scrollPress = null; return; }
+        if (!input.PrimaryHeld && !input.PrimaryUp) { ReleaseScroll(); return; }
+        float scale = view2.Node.WorldScale.Y == 0 ? 1 : view2.Node.WorldScale.Y;
+        float moved = (input.Pointer.Y - view2.PressPoint.Y) / scale;
+        if (!view2.Dragging && Math.Abs(moved) >= view2.DragThreshold)
+        {
+            // From here the press is a drag: the control it started on will not be clicked.
+            view2.Dragging = true;
+            _pressed = null;
+        }
+        if (view2.Dragging) view2.Offset = view2.PressOffset - moved;
+    }
+
+    private void PressScroll(Vector2 point)
+    {
+        _scrollPress = ScrollViewAt(point);
+        if (_scrollPress == null) return;
+        _scrollPress.PressPoint = point;
+        _scrollPress.PressOffset = _scrollPress.Offset;
+        _scrollPress.Dragging = false;
+    }
+
+    private void ReleaseScroll()
+    {
+        if (_scrollPress != null) _scrollPress.Dragging = false;
+        _scrollPress = null;
+    }
+
+    /// <summary>The innermost scrolling window under a canvas point, unless a pointer-blocking layer covers it.</summary>
+    private ScrollView? ScrollViewAt(Vector2 point)
+    {
+        ScrollView? found = null;
+        foreach (var root in _world.DrawRoots)
+        {
+            foreach (var node in root.DescendantsAndSelf())
+            {
+                if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
+                if (node.GetComponent<ScrollView>() is { Enabled: true } view) found = view;
+                else if (found != null && IsBlocker(node) && !IsInside(node, found.Node)) found = null;
+            }
+        }
+        return found;
+    }
+
+    private static bool IsInside(Node node, Node ancestor)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+        {
+            if (n == ancestor) return true;
+        }
+        return false;
+    }
+
+    private static bool IsBlocker(Node node) => node.Components.Any(c => c is Image { Enabled: true, BlocksPointer: true });
 
     private static void DragSlider(Slider slider, Vector2 pointer)
     {
@@ -92,7 +162,7 @@ public sealed class PointerUi
         slider.Value = slider.Min + t * (slider.Max - slider.Min);
     }
 
-    /// <summary>The topmost interactive or pointer-blocking node under a canvas point.</summary>
+    /// <summary>The topmost interactive or pointer-blocking node under a canvas point, outside no clipping window.</summary>
     public Node? HitTest(Vector2 point)
     {
         Node? hit = null;
@@ -100,7 +170,7 @@ public sealed class PointerUi
         {
             foreach (var node in root.DescendantsAndSelf())
             {
-                if (!node.ActiveInHierarchy || !node.Contains(point)) continue;
+                if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
                 if (IsTarget(node)) hit = node;
             }
         }

@@ -50,6 +50,49 @@ public static class UiKit
         return button;
     }
 
+    public static Node Panel(Node parent, string name, Place place, Color32? color = null)
+    {
+        var panel = parent.Add(name, place);
+        panel.AddComponent(new Image { Color = color ?? Palette.Panel, CornerRadius = Radius, Shadow = true });
+        return panel;
+    }
+
+    public static Label Text(Node parent, string name, string text, Place place,
+        float size = BodySize, bool bold = false, Color32? color = null, TextAlign align = TextAlign.Center, bool wrap = false) =>
+        parent.Add(name, place).AddComponent(new Label { Text = text, FontSize = size, Bold = bold, Color = color ?? Palette.Text, Align = align, Wrap = wrap });
+
+    /// <summary>A rounded button with a centred label child named "Text"; clicking it plays the button sound first.</summary>
+    public static Button Button(Node parent, string name, string text, Place place,
+        Action onClick, Color32? color = null, float size = 52, bool sound = true)
+    {
+        var at = place.CenterIn(parent.Size);
+        var wh = place.SizeIn(parent.Size);
+        return Button(parent, name, text, at.X, at.Y, wh.X, wh.Y, onClick, color, size, sound);
+    }
+
+    /// <summary>
+    /// A one-line text field in the shared look: focus by a click, a blinking caret, selection, typing,
+    /// paste, Enter to submit (<see cref="InputField.AddSubmitListener"/>).
+    /// </summary>
+    public static InputField TextField(Node parent, string name, Place place, string placeholder = "", int limit = 0) =>
+        parent.Add(name, place).AddComponent(new InputField { Placeholder = placeholder, CharacterLimit = limit });
+
+    /// <summary>
+    /// A vertical list that scrolls in a clipping window. Describe one row under the returned list's
+    /// <see cref="ScrollList.Template"/> (its size is the row's), then <see cref="ScrollList.Add"/> a copy per record.
+    /// </summary>
+    public static ScrollList List(Node parent, string name, Place place, float rowHeight, float spacing = 24, float padding = 0)
+    {
+        var window = parent.Add(name, place);
+        window.ClipChildren = true;
+        var content = window.Add("Content", Place.Top(0, window.Size.X, 0));
+        content.AddComponent(new Column { Spacing = spacing, Top = padding, Bottom = padding, FitHeight = true });
+        var template = window.Add("Template", Place.Top(padding, window.Size.X - 2 * padding, rowHeight));
+        template.SetActive(false);
+        var view = window.AddComponent(new ScrollView { Content = content });
+        return window.AddComponent(new ScrollList { Content = content, Template = template, View = view });
+    }
+
     /// <summary>A full-screen dimmed layer that keeps the pointer from reaching what is behind it.</summary>
     public static Node Modal(Node root, string name)
     {

@@ -18,6 +18,9 @@ public sealed class Services
     /// <summary>Reads back the drawn screen; null where there is no screen.</summary>
     public IScreenCapture? ScreenCapture { get; init; }
 
+    /// <summary>The clipboard text fields paste from; the desktop host gives the system's.</summary>
+    public IClipboard Clipboard { get; init; } = new ProcessClipboard();
+
     /// <summary>Where the player's files live (profile, logs, screenshots, cloud folder by default).</summary>
     public required string DataFolder { get; init; }
 

@@ -3,7 +3,7 @@ namespace Glyphwell.Platform;
 /// <summary>A pressable control. Handlers run in order on a click (press and release over the button).</summary>
 public sealed class Button : Component
 {
-    private readonly List<Action> _onClick = new();
+    private List<Action> _onClick = new();
 
     public bool Interactable { get; set; } = true;
 
@@ -22,5 +22,10 @@ public sealed class Button : Component
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         foreach (var handler in _onClick.ToArray()) handler();
+    }
+
+    private protected override void OnCopied()
+    {
+        _onClick = new(_onClick);
     }
 }

@@ -3,7 +3,7 @@ namespace Glyphwell.Platform;
 /// <summary>A value between <see cref="Min"/> and <see cref="Max"/>. A change of value notifies the listeners.</summary>
 public sealed class Slider : Component
 {
-    private readonly List<Action<float>> _onValueChanged = new();
+    private List<Action<float>> _onValueChanged = new();
     private float _value;
 
     public float Min { get; set; }
@@ -26,4 +26,9 @@ public sealed class Slider : Component
     public float Normalized => Max > Min ? (_value - Min) / (Max - Min) : 0f;
 
     public void AddListener(Action<float> handler) => _onValueChanged.Add(handler);
+
+    private protected override void OnCopied()
+    {
+        _onValueChanged = new(_onValueChanged);
+    }
 }

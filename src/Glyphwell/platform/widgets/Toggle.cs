@@ -3,7 +3,7 @@ namespace Glyphwell.Platform;
 /// <summary>An on/off switch. Changing <see cref="IsOn"/> to a different value notifies the listeners, whoever changed it.</summary>
 public sealed class Toggle : Component
 {
-    private readonly List<Action<bool>> _onValueChanged = new();
+    private List<Action<bool>> _onValueChanged = new();
     private bool _isOn;
 
     public bool Interactable { get; set; } = true;
@@ -24,4 +24,9 @@ public sealed class Toggle : Component
     public void SetIsOnWithoutNotify(bool value) => _isOn = value;
 
     public void AddListener(Action<bool> handler) => _onValueChanged.Add(handler);
+
+    private protected override void OnCopied()
+    {
+        _onValueChanged = new(_onValueChanged);
+    }
 }

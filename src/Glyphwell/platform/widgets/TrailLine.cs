@@ -5,7 +5,7 @@ namespace Glyphwell.Platform;
 /// <summary>The line drawn behind the pointer marker: the marker's canvas positions since the last clear.</summary>
 public sealed class TrailLine : Component
 {
-    private readonly List<Vector2> _points = new();
+    private List<Vector2> _points = new();
 
     public Color32 Color { get; set; } = Color32.White;
     public float Width { get; set; } = 18;
@@ -21,5 +21,10 @@ public sealed class TrailLine : Component
     {
         if (_points.Count > 0 && Vector2.DistanceSquared(_points[^1], canvasPoint) < MinSpacing * MinSpacing) return;
         _points.Add(canvasPoint);
+    }
+
+    private protected override void OnCopied()
+    {
+        _points = new(_points);
     }
 }
