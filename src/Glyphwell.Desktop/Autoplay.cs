@@ -74,6 +74,10 @@ public sealed class Autoplay
             case "move":
                 input.Pointer = new Vector2(Float(w[1]), Float(w[2]));
                 return true;
+            case "wheel":
+                // "wheel -2": two notches towards the player, which scrolls a list down.
+                input.Wheel = Float(w[1]);
+                return true;
             case "press":
                 input.PrimaryDown = true;
                 input.PrimaryHeld = true;

@@ -144,6 +144,10 @@ public sealed class Node
         return null;
     }
 
+    /// <summary>The component of a named descendant, for filling a copied row: <c>row.Child&lt;Label&gt;("Title").Text = …</c>.</summary>
+    public T Child<T>(string name) where T : class =>
+        (Find(name) ?? throw new InvalidOperationException($"'{Name}' has no descendant named '{name}'.")).RequireComponent<T>();
+
     /// <summary>The direct child with this exact name, or null.</summary>
     public Node? FindChild(string name) => _children.FirstOrDefault(c => c.Name == name);
 

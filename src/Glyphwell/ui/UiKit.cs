@@ -53,9 +53,12 @@ public static class UiKit
     public static Node Panel(Node parent, string name, Place place, Color32? color = null)
     {
         var panel = parent.Add(name, place);
-        panel.AddComponent(new Image { Color = color ?? Palette.Panel, CornerRadius = Radius, Shadow = true });
+        panel.AddComponent(PanelImage(color));
         return panel;
     }
+
+    /// <summary>The panel look (rounded, shadowed) for a node that exists already, such as a row template.</summary>
+    public static Image PanelImage(Color32? color = null) => new() { Color = color ?? Palette.Panel, CornerRadius = Radius, Shadow = true };
 
     public static Label Text(Node parent, string name, string text, Place place,
         float size = BodySize, bool bold = false, Color32? color = null, TextAlign align = TextAlign.Center, bool wrap = false) =>
@@ -87,7 +90,7 @@ public static class UiKit
         window.ClipChildren = true;
         var content = window.Add("Content", Place.Top(0, window.Size.X, 0));
         content.AddComponent(new Column { Spacing = spacing, Top = padding, Bottom = padding, FitHeight = true });
-        var template = window.Add("Template", Place.Top(padding, window.Size.X - 2 * padding, rowHeight));
+        var template = window.Add("Template", Place.Top(padding, window.Size.X, rowHeight));
         template.SetActive(false);
         var view = window.AddComponent(new ScrollView { Content = content });
         return window.AddComponent(new ScrollList { Content = content, Template = template, View = view });

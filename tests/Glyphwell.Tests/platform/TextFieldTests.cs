@@ -4,7 +4,8 @@ namespace Glyphwell.Tests.Platform;
 
 /// <summary>
 /// Editing in a focused text field, one frame per step. A step is typed text, or a key in braces with
-/// optional modifiers: {Left}, {Shift+Home}, {Ctrl+V}. The expected text marks the caret with | and a
+/// optional modifiers: {Left}, {Shift+Home}, {Ctrl+V}, and after a colon the character a host may
+/// report for it in the same frame: {Ctrl+V:v}. The expected text marks the caret with | and a
 /// selection with [ ].
 /// </summary>
 public sealed class TextFieldTests : IDisposable
@@ -46,7 +47,9 @@ public sealed class TextFieldTests : IDisposable
     {
         if (step.StartsWith('{'))
         {
-            var parts = step.Trim('{', '}').Split('+');
+            var keyAndTyped = step.Trim('{', '}').Split(':');
+            var parts = keyAndTyped[0].Split('+');
+            if (keyAndTyped.Length > 1) _input.Typed = keyAndTyped[1];
             _input.ControlHeld = parts.Contains("Ctrl");
             _input.ShiftHeld = parts.Contains("Shift");
             _input.KeysDown.Add(parts[^1]);
@@ -79,11 +82,11 @@ public sealed class TextFieldTests : IDisposable
         { "shift+home and shift+end select to the ends", "", ["abcd", "{Left}", "{Left}", "{Shift+Home}", "{Right}", "{Shift+End}"], "ab[cd]" },
         { "an arrow collapses a selection to its side", "", ["abcd", "{Ctrl+A}", "{Left}", "{Right}", "{Right}", "{Shift+Left}", "{Shift+Left}", "{Right}"], "ab|cd" },
         { "ctrl+a then typing replaces everything", "", ["Old name", "{Ctrl+A}", "New"], "New|" },
-        { "ctrl+v pastes the clipboard at the caret", "well", ["Glyph ", "{Ctrl+V}"], "Glyph well|" },
+        { "ctrl+v pastes the clipboard at the caret", "well", ["Glyph ", "{Ctrl+V:v}"], "Glyph well|" },
         { "a paste drops line breaks and tabs", "a\r\nb\t", ["c", "{Home}", "{Ctrl+V}"], "ab|c" },
         { "the limit cuts a paste and typing", "chars", ["twelve ", "{Ctrl+V}", "{Ctrl+V}", "xyz"], "twelve chars|" },
         { "the limit never splits an emoji", "", ["elevenchars", "🙂"], "elevenchars|" },
-        { "ctrl with a letter is a command, not typing", "", ["ab", "{Ctrl+Q}"], "ab|" },
+        { "ctrl with a letter is a command, not typing", "", ["ab", "{Ctrl+Q:q}"], "ab|" },
         { "control characters are not typed", "", ["a\t\u0007b\r\n"], "ab|" },
     };
 
