@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private GameWorld? _world;
     private readonly RaylibScreenCapture _capture = new();
     private readonly StartupTrace _startupTrace = new();
+    private readonly QuitSignals _signals = new();
 
     public DesktopHost(CommandLine commandLine)
     {
@@ -37,7 +38,11 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         string dataDir = _commandLine.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
+        if (DataFolder.Problem(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         var log = new FileLog(Path.Combine(dataDir, "glyphwell.log"));
         log.Log($"Starting Glyphwell with data folder {dataDir}");
 
@@ -55,29 +60,31 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        OpenWindow(fastAsPossible: autoplay != null);
+        // Everything that can refuse the command line is settled before the window opens.
         var services = MakeServices(dataDir, log);
         var world = new GameWorld(services);
         _world = world;
         GameScenes.RegisterAll(world);
-        if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
         if (_commandLine.Scene is { } scene)
         {
             if (!world.Scenes.Contains(scene))
             {
                 Console.Error.WriteLine($"There is no screen named \"{scene}\". Screens: {string.Join(", ", world.Scenes.Names.Order())}");
+                world.Dispose();
                 return 2;
             }
             services.Settings.Set(BootScreen.StartSceneSetting, scene);
         }
+        if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
 
+        OpenWindow(fastAsPossible: autoplay != null, log);
         StartScoreServer(services, dataDir, log);
         var renderer = new Renderer(_fonts!, _textures!);
         world.LoadScene(BootScreen.Name);
         int exitCode = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !services.App.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !services.App.QuitRequested && !_signals.Requested)
             {
                 float dt = autoplay != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (autoplay != null)
@@ -113,6 +120,7 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (_signals.Signal is { } signal) log.Log($"{signal} received; closing.");
             services.Prefs.Flush();
             if (_commandLine.DumpState is { } dumpPath) StateDump.Write(dumpPath, world);
             world.Dispose();
@@ -121,13 +129,27 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <param name="fastAsPossible">A scripted run steps fixed frames, so it need not wait for the display.</param>
-    private void OpenWindow(bool fastAsPossible)
+    private void OpenWindow(bool fastAsPossible, IDebugLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (!fastAsPossible) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_commandLine.WindowWidth, _commandLine.WindowHeight, "Glyphwell");
+        // The screen's size is only known once a window exists, and a window larger than the screen ends
+        // the game with an X error: open small and hidden, then grow to the size asked for, within the screen.
+        var wanted = new WindowSize(_commandLine.WindowWidth, _commandLine.WindowHeight);
+        var first = wanted.Within(new WindowSize(540, 960));
+        Raylib.InitWindow(first.Width, first.Height, "Glyphwell");
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var size = wanted.Within(screen);
+        if (size != wanted) log.Log($"The window {wanted} is larger than the screen ({screen}); it opens at {size}.");
+        if (size != first)
+        {
+            Raylib.SetWindowSize(size.Width, size.Height);
+            if (screen.Width > 0) Raylib.SetWindowPosition((screen.Width - size.Width) / 2, (screen.Height - size.Height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(fastAsPossible ? 0 : 60);
@@ -141,7 +163,7 @@ public sealed class DesktopHost : IDisposable
     {
         var clock = new SystemClock();
         IAudioBackend audio = new SilentAudio(clock);
-        Raylib.InitAudioDevice();
+        OpenAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
             _raylibAudio = new RaylibAudio(log);
@@ -149,7 +171,7 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            log.Log("No audio device could be opened; the game runs silent.");
+            log.Log("no audio device, playing silent");
         }
 
         var settings = new GameSettings();
@@ -179,6 +201,23 @@ public sealed class DesktopHost : IDisposable
             },
         };
         return services;
+    }
+
+    /// <summary>
+    /// Probes for a sound device with the sound libraries' own complaints held back: a machine without one
+    /// gets a single line from us instead of raylib's warning and ALSA's page of errors.
+    /// </summary>
+    private static void OpenAudioDevice()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            QuietAlsa.During(Raylib.InitAudioDevice);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     /// <summary>Where the canvas sits in the window: its scale and the letterbox offset.</summary>
@@ -286,10 +325,8 @@ public sealed class DesktopHost : IDisposable
         _raylibAudio?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
-        if (_windowOpen)
-        {
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
-        }
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (_windowOpen) Raylib.CloseWindow();
+        _signals.Dispose();
     }
 }

@@ -31,6 +31,7 @@ public static class ScoreServer
         builder.Logging.ClearProviders();
         settings.Logging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls(settings.ListenUrl);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
         builder.AddScoreServer(settings.Clock);
         builder.Services.Configure<StorageOptions>(o =>

@@ -83,6 +83,100 @@ public static class GameProcess
         return Process.Start(start)!;
     }
 
+    public sealed record Refusal(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>
+    /// Runs the game with no display at all, for starts that must be refused before a window opens: had it
+    /// tried to open one, it would fail in another way.
+    /// </summary>
+    public static Refusal RunWithoutDisplay(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game neither started nor refused within a minute.");
+        }
+        return new Refusal(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// The game's own process id: the started process itself, or the dotnet process that xvfb-run started
+    /// (a signal sent to xvfb-run would only end the script around the game).
+    /// </summary>
+    public static int GamePid(Process started)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (ProcessName(started.Id) == "dotnet") return started.Id;
+            var queue = new Queue<int>(new[] { started.Id });
+            while (queue.Count > 0)
+            {
+                int parent = queue.Dequeue();
+                foreach (int child in ChildrenOf(parent))
+                {
+                    if (ProcessName(child) == "dotnet") return child;
+                    queue.Enqueue(child);
+                }
+            }
+            Thread.Sleep(50);
+        }
+        throw new InvalidOperationException("The game's dotnet process never appeared.");
+    }
+
+    /// <summary>Sends a signal by name (TERM, INT) the way a terminal or a service manager would.</summary>
+    public static void Signal(int pid, string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", name, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+        if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -s {name} {pid} failed.");
+    }
+
+    private static string? ProcessName(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/comm").Trim();
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static IEnumerable<int> ChildrenOf(int parent)
+    {
+        foreach (string dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            string stat;
+            try
+            {
+                stat = File.ReadAllText(Path.Combine(dir, "stat"));
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            // "pid (comm) state ppid …": the name may hold spaces, so read after its closing bracket.
+            string[] rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            if (rest.Length > 1 && int.TryParse(rest[1], out int ppid) && ppid == parent) yield return pid;
+        }
+    }
+
     /// <summary>
     /// Skips on a machine that can open no window, with the reason; CI sets GLYPHWELL_REQUIRE_WINDOW so
     /// there a missing display fails instead.

@@ -44,6 +44,7 @@ public static class NewPlayerProfile
     private sealed class OnlyAbsentKeys(IPrefs inner) : IPrefs
     {
         public bool IsDirty => inner.IsDirty;
+        public string? SaveError => inner.SaveError;
         public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
         public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
         public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);

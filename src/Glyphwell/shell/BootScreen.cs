@@ -33,6 +33,7 @@ public static class BootScreen
         if (key.Length > 0) root.Add("ScreenShotCreator", 0, 0, 0, 0).AddComponent(new ScreenShotCreator { Trigger = key });
 
         root.Add("Audio", 0, 0, 0, 0).AddComponent(new Audio_Controller());
+        SaveNotice.Create(root);
         root.Add("Dictionary", 0, 0, 0, 0).AddComponent(new Dictionary());
         root.Add("Challenge_Tickets", 0, 0, 0, 0).AddComponent(new Challenge_Tickets());
         root.Add("Daily_Missions", 0, 0, 0, 0).AddComponent(new Daily_Missions());

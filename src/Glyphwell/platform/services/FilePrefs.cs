@@ -14,6 +14,7 @@ public sealed class FilePrefs : MemoryPrefs
 
     private readonly string _path;
     private readonly IDebugLog _log;
+    private string? _saveError;
 
     public FilePrefs(string path, IDebugLog log)
     {
@@ -69,13 +70,20 @@ public sealed class FilePrefs : MemoryPrefs
         {
             AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(data, PrefsFileContext.Default.PrefsFile));
             IsDirty = false;
+            if (_saveError != null) _log.Log($"Preferences are saved to {_path} again.");
+            _saveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Stay dirty: the next frame tries again, and the old file is still whole.
-            _log.Log($"Preferences could not be saved to {_path}: {ex.Message}");
+            // Stay dirty: the next frame tries again, and the old file is still whole. Every frame of a
+            // long failure would say the same, so only its start and its end are logged.
+            if (_saveError == null) _log.Log($"Preferences could not be saved to {_path}: {ex.Message} (retrying every frame; logged once).");
+            _saveError = ex.Message;
         }
     }
+
+    /// <summary>Why the last write failed, until a write succeeds again.</summary>
+    public override string? SaveError => _saveError;
 }
 
 internal sealed class PrefsFile

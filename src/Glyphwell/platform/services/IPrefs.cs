@@ -18,4 +18,7 @@ public interface IPrefs
     void Flush();
 
     bool IsDirty { get; }
+
+    /// <summary>Why the profile could not be written, while it cannot; null while it saves (or never touches a disk).</summary>
+    string? SaveError { get; }
 }

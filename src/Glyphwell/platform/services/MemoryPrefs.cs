@@ -52,4 +52,7 @@ public class MemoryPrefs : IPrefs
     }
 
     public virtual void Flush() => IsDirty = false;
+
+    /// <summary>A store in memory never fails to save.</summary>
+    public virtual string? SaveError => null;
 }
