@@ -17,10 +17,10 @@ public static class GameScenes
         s.Register(Persistence.PrivacyPolicyScreen.Name, Persistence.PrivacyPolicyScreen.Build);
         s.Register(AchievementsScreen.Name, AchievementsScreen.Build);
         if (world.Services.GameServices is LocalGameServices local) local.AchievementsUiRequested += () => world.ChangeScene(AchievementsScreen.Name);
-        s.Register("Leaderboards", PlaceholderScreen.Layout("LEADERBOARDS", () => "Daily, weekly and all-time scores will be listed here."));
+        s.Register(Online.LeaderboardsScreen.Name, Online.LeaderboardsScreen.Build);
         s.Register(DailyMissionsScreen.Name, DailyMissionsScreen.Build);
         s.Register(CosmeticsScreen.Name, CosmeticsScreen.Build);
-        s.Register("ChooseDisplayName", PlaceholderScreen.Layout("YOUR NAME", () => "Choose the name other players will see."));
+        s.Register(Online.ChooseDisplayNameScreen.Name, Online.ChooseDisplayNameScreen.Build);
         s.Register(ResultsScreen.Name, ResultsScreen.Build);
         s.Register("Results_Challenge", PlaceholderScreen.Layout("CHALLENGE", () => "Your challenge result will appear here.", "Challenges"));
         s.Register("Challenges", PlaceholderScreen.Layout("CHALLENGES", () => "Challenges arrive here."));

@@ -1,0 +1,206 @@
+using Glyphwell.Art;
+using Glyphwell.Online;
+using Glyphwell.Platform;
+
+namespace Glyphwell.Tests.Online;
+
+/// <summary>Registration, the name checks and the rename, on a device talking to the real score server.</summary>
+public sealed class DisplayNameTests : IAsyncLifetime
+{
+    private readonly TempFolder _cloud = new("name-cloud");
+    private LiveScoreServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LiveScoreServer.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _cloud.Dispose();
+    }
+
+    /// <summary>A signed-in player without a name: start-up sends them to "ChooseDisplayName".</summary>
+    private TestGame NewPlayer()
+    {
+        var game = OnlineGame.Device(_server.Url, _cloud).Started();
+        Assert.Equal("ChooseDisplayName", game.SceneName);
+        return game;
+    }
+
+    private static ChooseDisplayName Screen(TestGame game) => game.World.FindComponent<ChooseDisplayName>()!;
+
+    private static async Task Edit(TestGame game, string text)
+    {
+        Screen(game).NameField.Text = text;
+        await game.SettleAsync();
+    }
+
+    private static async Task Registered(TestGame game, string name)
+    {
+        await Edit(game, name);
+        game.Click("Submit");
+        await game.SettleAsync();
+        game.Frame();
+        Assert.Equal("MainMenu", game.SceneName);
+    }
+
+    private static bool Usable(TestGame game) =>
+        Screen(game).submitButton.Interactable && Screen(game).UsernameStatus.Sprite == ArtCatalog.Shared.UsernameTrue;
+
+    [Theory]
+    [InlineData("Abcde", false)]                 // 5: refused on the device
+    [InlineData("Abcdef", true)]                 // 6
+    [InlineData("Abcdefghijklmnopqrs", true)]    // 19
+    [InlineData("Abcdefghijklmnopqrst", false)]  // 20
+    [InlineData("Ab\U0001F600cd", true)]         // a character outside the BMP counts two: 6 code units
+    [InlineData("Zoë Ångström", true)]           // any letter
+    public async Task OnlyNamesOfSixToNineteenCodeUnitsAreAskedAbout(string name, bool asked)
+    {
+        using var game = NewPlayer();
+
+        await Edit(game, name);
+
+        var checks = game.Http().Requests.Where(r => r.File == "CheckUsernameAvailable").ToList();
+        Assert.Equal(asked ? 1 : 0, checks.Count);
+        if (asked) Assert.Equal([new KeyValuePair<string, string>("name", name)], checks[0].Fields!);
+        Assert.Equal(asked, Usable(game));
+        Assert.Equal(asked ? ArtCatalog.Shared.UsernameTrue : ArtCatalog.Shared.UsernameFalse, Screen(game).UsernameStatus.Sprite);
+    }
+
+    [Fact]
+    public async Task ANameTakenInAnyLetterCaseLeavesTheButtonDisabled()
+    {
+        await _server.RegisterAsync("Spelunker");
+        using var game = NewPlayer();
+
+        await Edit(game, "spelunker");
+
+        Assert.False(Screen(game).submitButton.Interactable);
+        Assert.Equal(ArtCatalog.Shared.UsernameFalse, Screen(game).UsernameStatus.Sprite);
+    }
+
+    [Fact]
+    public async Task TheLastAvailabilityAnswerDecidesEvenAfterTheTextWasEdited()
+    {
+        using var game = NewPlayer();
+        Screen(game).NameField.Text = "Wordsmith";   // asked about; the answer is on its way
+        Screen(game).NameField.Text = "Word";        // too short: disabled at once, nobody asked
+
+        Assert.False(Screen(game).submitButton.Interactable);
+        await game.SettleAsync();
+
+        Assert.True(Usable(game));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(57)]
+    public async Task ARegistrationStoresTheNameAndPutsTheBestScoreSoFarOnTheAllTimeBoard(int best)
+    {
+        using var game = NewPlayer();
+        OnlineGame.Record.HighScore = best;   // as restored from the cloud
+        await Edit(game, "Wordsmith");
+
+        game.Click("Submit");
+        // The name is in the record as soon as the server has created the account, before the score is answered.
+        await WaitFor(game, () => game.Http().Files.Contains("SubmitAllTimeScoreOnly"));
+        Assert.Equal("Wordsmith", OnlineGame.Record.Display_Name);
+        Assert.Equal("ChooseDisplayName", game.SceneName);
+        await game.SettleAsync();
+        game.Frame();
+
+        Assert.Equal("MainMenu", game.SceneName);
+        Assert.Contains("User created sucessfully", game.Log.Lines);
+        var submit = game.Http().Requests.Single(r => r.File == "SubmitAllTimeScoreOnly");
+        Assert.Equal(["name", "password", "score"], submit.Fields!.Select(f => f.Key));
+        Assert.Equal(["Wordsmith", game.Services.GameServices!.PlayerId, best.ToString()], submit.Fields!.Select(f => f.Value));
+        Assert.Equal("Wordsmith\t" + best, await _server.GetAsync("GetAlltimeScores"));
+        Assert.Equal("", await _server.GetAsync("GetDailyScores"));
+    }
+
+    [Fact]
+    public async Task ANameTakenBetweenTheCheckAndTheSubmitIsLoggedWithTheServersAnswer()
+    {
+        using var game = NewPlayer();
+        await Edit(game, "Latecomer");
+        await _server.RegisterAsync("Latecomer");
+
+        game.Click("Submit");
+        await game.SettleAsync();
+
+        Assert.Contains("User creation failed. Error #1", game.Log.Lines);
+        Assert.Null(OnlineGame.Record.Display_Name);
+        Assert.Equal("ChooseDisplayName", game.SceneName);
+        Assert.DoesNotContain("SubmitAllTimeScoreOnly", game.Http().Files);
+    }
+
+    [Fact]
+    public async Task ARenameMovesTheAccountAndItsScoresToTheNewName()
+    {
+        using var game = NewPlayer();
+        await Registered(game, "OldHandle");
+        string id = game.Services.GameServices!.PlayerId;
+        await _server.PostAsync("SubmitScore", ("name", "OldHandle"), ("password", id), ("score", "31"));
+        game.World.LoadScene("ChooseDisplayName");
+        Assert.Equal("Rename", game.Find("Submit").GetChild(0).GetComponent<Label>()!.Text);
+        await Edit(game, "NewHandle");
+
+        game.Click("Submit");
+        await game.SettleAsync();
+        game.Frame();
+
+        Assert.Equal("MainMenu", game.SceneName);
+        var rename = game.Http().Requests.Single(r => r.File == "ChangeUsername");
+        Assert.Equal(["OldHandle", id, "NewHandle"], rename.Fields!.Select(f => f.Value));
+        Assert.Equal("NewHandle", OnlineGame.Record.Display_Name);
+        Assert.Equal(2, game.Log.Lines.Count(l => l == "User created sucessfully"));
+        Assert.Equal(Glyphwell.Ui.Audio_Controller.Instance!.SFX_Clip[1].Name, game.Source("sfx").Clip!.Name);
+        Assert.Equal("NewHandle\t31", await _server.GetAsync("GetDailyScores"));
+    }
+
+    [Fact]
+    public async Task ARefusedRenameLeavesTheOldNameEverywhere()
+    {
+        using var game = NewPlayer();
+        await Registered(game, "Keeper01");
+        game.World.LoadScene("ChooseDisplayName");
+        await Edit(game, "Wanted01");
+        await _server.RegisterAsync("Wanted01");
+        int lines = game.Log.Lines.Count;
+
+        game.Click("Submit");
+        await game.SettleAsync();
+        game.Frame();
+
+        Assert.Equal("ChooseDisplayName", game.SceneName);
+        Assert.Equal("Keeper01", OnlineGame.Record.Display_Name);
+        Assert.Equal(lines, game.Log.Lines.Count);
+        Assert.Equal("1\t0", await _server.PostAsync("GetMyAllTimeRank", ("name", "Keeper01"), ("password", game.Services.GameServices!.PlayerId)));
+    }
+
+    [Fact]
+    public async Task ARegistrationWhoseScreenClosedBeforeTheAnswerDoesNothingMore()
+    {
+        using var game = NewPlayer();
+        await Edit(game, "Wanderer");
+
+        game.Click("Submit");
+        game.World.LoadScene("Settings");
+        await game.SettleAsync();
+        game.Frames(3);
+
+        Assert.Equal("Settings", game.SceneName);
+        Assert.Null(OnlineGame.Record.Display_Name);
+        Assert.DoesNotContain("User created sucessfully", game.Log.Lines);
+        Assert.DoesNotContain("SubmitAllTimeScoreOnly", game.Http().Files);
+    }
+
+    private static async Task WaitFor(TestGame game, Func<bool> condition)
+    {
+        for (int i = 0; i < 20_000 && !condition(); i++)
+        {
+            game.Frame(0);
+            await Task.Delay(1);
+        }
+        Assert.True(condition());
+    }
+}
