@@ -134,6 +134,21 @@ public sealed class DisplayNameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AnEditWhileTheRegistrationIsOnItsWayDoesNotChangeTheNameThatIsStored()
+    {
+        using var game = NewPlayer();
+        await Edit(game, "Wordsmith");
+
+        game.Click("Submit");
+        Screen(game).NameField.Text = "Wordsmith2";
+        await game.SettleAsync();
+
+        // The record holds the name the server registered, so every later request still matches the account.
+        Assert.Equal("Wordsmith", OnlineGame.Record.Display_Name);
+        Assert.Equal("1\t0", await _server.PostAsync("GetMyAllTimeRank", ("name", "Wordsmith"), ("password", game.Services.GameServices!.PlayerId)));
+    }
+
+    [Fact]
     public async Task ARenameMovesTheAccountAndItsScoresToTheNewName()
     {
         using var game = NewPlayer();
