@@ -118,6 +118,23 @@ public sealed class DisplayNameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task WhenTheFirstScoreCannotBeSentTheNameIsKeptAndThePlayerLeavesByTheBackButton()
+    {
+        using var game = NewPlayer();
+        await Edit(game, "Wordsmith");
+
+        game.Click("Submit");
+        game.Services.Settings.Set(ScoreServer.ServerUrlSetting, OddServer.ClosedAddress());   // the network goes before the score
+        await game.SettleAsync();
+        game.Frame();
+
+        Assert.Equal("Wordsmith", OnlineGame.Record.Display_Name);
+        Assert.Equal("ChooseDisplayName", game.SceneName);
+        game.Click("Back");
+        Assert.Equal("MainMenu", game.SceneName);
+    }
+
+    [Fact]
     public async Task ANameTakenBetweenTheCheckAndTheSubmitIsLoggedWithTheServersAnswer()
     {
         using var game = NewPlayer();

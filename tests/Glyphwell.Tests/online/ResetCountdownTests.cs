@@ -52,6 +52,20 @@ public sealed class ResetCountdownTests : IAsyncDisposable
     }
 
     [Theory]
+    [InlineData("2026-12-23 15:59:59", "2026-12-23 16:00:00", "2026-12-26 16:00:00")]   // Wednesday
+    [InlineData("2026-12-23 16:00:00", "2026-12-24 16:00:00", "2026-12-26 16:00:00")]
+    [InlineData("2026-12-26 15:59:59", "2026-12-26 16:00:00", "2026-12-26 16:00:00")]   // Saturday
+    [InlineData("2026-12-26 16:00:00", "2026-12-27 16:00:00", "2027-01-02 16:00:00")]
+    [InlineData("2026-12-26 16:30:00", "2026-12-27 16:00:00", "2027-01-02 16:00:00")]
+    [InlineData("2026-12-31 23:59:59", "2027-01-01 16:00:00", "2027-01-02 16:00:00")]   // over the year's end
+    public void TheNextResetsAreSixteenHundredDailyAndOnSaturdays(string serverTime, string daily, string weekly)
+    {
+        var now = At(serverTime).DateTime;
+        Assert.Equal(At(daily).DateTime, DailyLeaderboardResetTimer.ResetFor(now));
+        Assert.Equal(At(weekly).DateTime, WeeklyLeaderboardResetTimer.ResetFor(now));
+    }
+
+    [Theory]
     [InlineData("2026-12-23 15:59:30", "Daily", "Reset in 0 H 0 M", "Reset in 23 H 59 M")]
     [InlineData("2026-12-26 15:59:30", "Weekly", "Reset in 0 H 0 M", "Reset in 6 D 23 H 59 M")]
     public async Task OnceTheResetHasPassedTheLabelRollsOnToTheNextOne(string serverTime, string tab, string before, string after)
