@@ -97,7 +97,7 @@ public sealed class DisplayNameTests : IAsyncLifetime
     public async Task ARegistrationStoresTheNameAndPutsTheBestScoreSoFarOnTheAllTimeBoard(int best)
     {
         using var game = NewPlayer();
-        OnlineGame.Record.HighScore = best;   // as restored from the cloud
+        game.Services.Prefs.SetInt("_highScore", best);   // rounds played before registering; the first upload copies it into the record
         await Edit(game, "Wordsmith");
 
         game.Click("Submit");
@@ -115,6 +115,26 @@ public sealed class DisplayNameTests : IAsyncLifetime
         Assert.Equal(["Wordsmith", game.Services.GameServices!.PlayerId, best.ToString()], submit.Fields!.Select(f => f.Value));
         Assert.Equal("Wordsmith\t" + best, await _server.GetAsync("GetAlltimeScores"));
         Assert.Equal("", await _server.GetAsync("GetDailyScores"));
+    }
+
+    [Fact]
+    public async Task ANewPlayersRegistrationReachesTheCloudSoTheNextStartGoesStraightToTheMenu()
+    {
+        using (var first = OnlineGame.Device(_server.Url, _cloud, returningPlayer: false).Started())
+        {
+            Assert.Equal("Privacy_Policy", first.SceneName);
+            first.Click("Accept");
+            first.Frame();
+            Assert.Equal("ChooseDisplayName", first.SceneName);
+            await Registered(first, "Firstcomer");
+            first.Frames(10);   // the upload's commit
+        }
+
+        // A second device on the same account: the name comes back with the cloud profile.
+        using var second = OnlineGame.Device(_server.Url, _cloud, returningPlayer: false).Started();
+        Assert.Equal("MainMenu", second.SceneName);
+        Assert.Equal("Firstcomer", OnlineGame.Record.Display_Name);
+        Assert.Equal(1, second.Services.Prefs.GetInt("Privacy_Policy_Signed"));
     }
 
     [Fact]
