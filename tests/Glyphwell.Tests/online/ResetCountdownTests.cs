@@ -113,6 +113,7 @@ public sealed class ResetCountdownTests : IAsyncDisposable
         using var game = OnlineGame.Device(odd.Url, _cloud).Started();
         game.World.LoadScene("Leaderboards");
         game.Frame();
+        if (answer != null) await game.SettleAsync();   // the odd answer arrives before any game time passes
 
         game.RunFor(12);   // past the request time-out
 
