@@ -80,14 +80,21 @@ public sealed class CloudSyncTests : IDisposable
     }
 
     [Fact]
-    public void EveryUploadCarriesTheLastSaveDescription()
+    public void EveryUploadCarriesTheLastSaveDescriptionWithTheWholeLocalDateAndTime()
     {
         using var device = Started(TestGame.Device(_cloud));
-        CloudSave.instance!.Save();
-        device.Frames(3);
-        string meta = File.ReadAllText(Path.Combine(_cloud, "saves", "Glyphwell.meta.json"));
-        string expected = "Last save : " + StoredDate.Format(device.Clock.Now).Substring(0, 13);
-        Assert.Contains(expected, meta);
+        foreach (var (at, expected) in new[]
+        {
+            (new DateTime(2026, 12, 23, 21, 50, 27, 100, DateTimeKind.Local), "Last save : 2026-12-23 21:50:27"),
+            (new DateTime(2027, 1, 2, 9, 5, 8, 100, DateTimeKind.Local), "Last save : 2027-01-02 09:05:08"),
+        })
+        {
+            device.Clock.Now = at;
+            CloudSave.instance!.Save();
+            device.Frames(3);
+            using var meta = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.meta.json")));
+            Assert.Equal(expected, meta.RootElement.GetProperty("Description").GetString());
+        }
     }
 
     [Fact]
@@ -139,13 +146,14 @@ public sealed class CloudSyncTests : IDisposable
         return File.ReadAllBytes(SavePath);
     }
 
-    public static TheoryData<string> LoadFaults => new() { "unreachable", "read times out", "read fails", "read slower than start-up" };
+    public static TheoryData<string> LoadFaults => new() { "unreachable", "open times out once", "read times out", "read fails", "read slower than start-up" };
 
     private static void Apply(LocalGameServices cloud, string fault)
     {
         switch (fault)
         {
             case "unreachable": cloud.CloudUnreachable = true; break;
+            case "open times out once": cloud.FailingOpens = 1; break;
             case "read times out": cloud.ReadFailure = SavedGameRequestStatus.TimeoutError; break;
             case "read fails": cloud.ReadFailure = SavedGameRequestStatus.InternalError; break;
             case "read slower than start-up": cloud.ReadDelay = 60; break;
@@ -168,6 +176,9 @@ public sealed class CloudSyncTests : IDisposable
         Assert.Equal(3, prefs.GetInt("_level"));
         Assert.Equal("True", prefs.GetString("Tile_Type_5"));
         Assert.Equal(1, prefs.GetInt("Tutorial_Played"));
+        // Handling the failed load neither tries an upload nor asks the cloud for anything beyond the load.
+        Assert.DoesNotContain(device.Log.Lines, l => l.StartsWith("Cloud save skipped", StringComparison.Ordinal));
+        Assert.Equal(new[] { "open", "read" }.Take(device.Cloud.Requests.Count), device.Cloud.Requests);
 
         // B plays on: every later save, through the key mirror or straight from the client, stays local.
         prefs.SetInt("_level", 4);
@@ -271,6 +282,7 @@ public sealed class CloudSyncTests : IDisposable
 
     [Theory]
     [InlineData(null, "ChooseDisplayName")]
+    [InlineData("", "MainMenu")]
     [InlineData("Wordsmith", "MainMenu")]
     public void AcceptingThePolicyStoresItAndGoesOn(string? name, string next)
     {

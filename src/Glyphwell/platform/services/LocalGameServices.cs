@@ -49,6 +49,9 @@ public sealed partial class LocalGameServices : IGameServices
     /// </summary>
     public SavedGameRequestStatus? ReadFailure { get; set; }
 
+    /// <summary>The next this many opens answer with a time-out, as on a network that drops for a moment.</summary>
+    public int FailingOpens { get; set; }
+
     /// <summary>Seconds before a read answers, as on a slow network.</summary>
     public double ReadDelay { get; set; }
 
@@ -115,6 +118,11 @@ public sealed partial class LocalGameServices : IGameServices
     {
         Requests.Add("open");
         var status = Precheck(name);
+        if (status == SavedGameRequestStatus.Success && FailingOpens > 0)
+        {
+            FailingOpens--;
+            status = SavedGameRequestStatus.TimeoutError;
+        }
         if (status != SavedGameRequestStatus.Success)
         {
             Later(0, () => callback(status, null));
