@@ -9,7 +9,7 @@ public static class TestServices
     {
         /// <summary>Fresh test services; the data folder is a new temp folder unless one is given.</summary>
         public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null,
-            Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null)
+            Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null, IRng? rng = null)
         {
             clock ??= new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
             var log = new MemoryLog();
@@ -19,7 +19,7 @@ public static class TestServices
             {
                 Prefs = new MemoryPrefs(),
                 Clock = clock,
-                Rng = new SystemRng(seed),
+                Rng = rng ?? new SystemRng(seed),
                 Network = new FixedNetwork(),
                 App = new RecordingAppInfo("1.2.3-test"),
                 Log = log,

@@ -11,6 +11,8 @@ public class PictureTests
 
     public static TheoryData<string> AllSpriteNames => new(AllSprites(Art).Select(s => s.Name));
 
+    public static TheoryData<string> NineSlicedSpriteNames => new(AllSprites(Art).Where(s => s.SliceBorder > 0).Select(s => s.Name));
+
     private static IEnumerable<Sprite> AllSprites(ArtCatalog art) =>
         art.Tiles.Select(t => t.Face).Concat(art.Boards).Concat(art.Profiles.Select(p => p.Picture)).Concat(art.Pictures);
 
@@ -95,11 +97,10 @@ public class PictureTests
     }
 
     [Theory]
-    [MemberData(nameof(AllSpriteNames))]
+    [MemberData(nameof(NineSlicedSpriteNames))]
     public void NineSliceMiddleIsOpaqueAndLeavesRoomToStretch(string name)
     {
         Sprite s = Named(name);
-        if (s.SliceBorder == 0) return;
 
         Assert.True(2 * s.SliceBorder < Math.Min(s.Width, s.Height), "the borders meet");
         for (int y = s.SliceBorder; y < s.Height - s.SliceBorder; y++)

@@ -6,17 +6,21 @@ public class SoundEffectTests
 {
     private static readonly IReadOnlyList<SoundClip> Effects = SoundSynth.Effects();
 
+    // The indices every caller plays, from the game's numbered list of effects; written out here rather than
+    // taken from the code's enum, so that two effects swapped in the enum are heard as swapped.
+    private const int Tile = 0, Button = 1, NewWord = 2, NonWord = 3, Shuffle = 4, Duplicate = 5;
+
     public static TheoryData<SoundEffect> AllEffects => new(Enum.GetValues<SoundEffect>());
 
     /// <summary>Each effect as it comes back out of a WAV file, which is how the tests listen to it.</summary>
-    private static WavFile Heard(SoundEffect effect) => WavFile.Parse(WavWriter.ToBytes(Effects[(int)effect]));
+    private static WavFile Heard(SoundEffect effect) => Heard((int)effect);
+
+    private static WavFile Heard(int index) => WavFile.Parse(WavWriter.ToBytes(Effects[index]));
 
     [Fact]
-    public void EffectsAreListedInTheGameIndexOrder()
+    public void EffectsAreNamedByTheirPlaceInTheGamesList()
     {
-        Assert.Equal(Enum.GetValues<SoundEffect>().Length, Effects.Count);
-        foreach (var effect in Enum.GetValues<SoundEffect>())
-            Assert.Equal(SoundSynth.Effect(effect).Samples, Effects[(int)effect].Samples);
+        Assert.Equal(["tile", "button", "newword", "nonword", "shuffle", "duplicate"], Effects.Select(e => e.Name));
     }
 
     [Theory]
@@ -47,19 +51,19 @@ public class SoundEffectTests
     }
 
     [Theory]
-    [InlineData(SoundEffect.Tile, 1)]
-    [InlineData(SoundEffect.Button, 1)]
-    [InlineData(SoundEffect.NewWord, 2)]
-    [InlineData(SoundEffect.Duplicate, 2)]
-    public void StruckEffectStrikesTheExpectedNumberOfTimes(SoundEffect effect, int hits)
+    [InlineData(Tile, 1)]
+    [InlineData(Button, 1)]
+    [InlineData(NewWord, 2)]
+    [InlineData(Duplicate, 2)]
+    public void StruckEffectStrikesTheExpectedNumberOfTimes(int index, int hits)
     {
-        Assert.Equal(hits, SignalProbe.Onsets(Heard(effect).Samples, SoundSynth.SampleRate).Count);
+        Assert.Equal(hits, SignalProbe.Onsets(Heard(index).Samples, SoundSynth.SampleRate).Count);
     }
 
     [Fact]
     public void NewWordChimeRisesFromItsFirstNoteToItsSecond()
     {
-        short[] s = Heard(SoundEffect.NewWord).Samples;
+        short[] s = Heard(NewWord).Samples;
         int sr = SoundSynth.SampleRate;
 
         double first = SignalProbe.DominantFrequency(s.AsSpan(0, sr / 10), sr, 300, 2000);
@@ -72,19 +76,20 @@ public class SoundEffectTests
     public void NonWordBuzzSitsLowerThanTheTicksAndChime()
     {
         int sr = SoundSynth.SampleRate;
-        double buzz = SignalProbe.DominantFrequency(Heard(SoundEffect.NonWord).Samples, sr);
+        double buzz = SignalProbe.DominantFrequency(Heard(NonWord).Samples, sr);
 
         Assert.InRange(buzz, 60, 250);
-        foreach (var bright in new[] { SoundEffect.Tile, SoundEffect.Button, SoundEffect.NewWord })
-            Assert.True(SignalProbe.DominantFrequency(Heard(bright).Samples, sr) > 2 * buzz, bright.ToString());
+        foreach (int bright in new[] { Tile, Button, NewWord })
+            Assert.True(SignalProbe.DominantFrequency(Heard(bright).Samples, sr) > 2 * buzz, $"effect {bright}");
     }
 
     [Fact]
     public void ShuffleWhooshIsNoiseWhileTheOthersArePitched()
     {
-        double Periodicity(SoundEffect e) => SignalProbe.Periodicity(Heard(e).Samples, 10, 400);
+        double Periodicity(int index) => SignalProbe.Periodicity(Heard(index).Samples, 10, 400);
 
-        Assert.True(Periodicity(SoundEffect.Shuffle) < 0.5, $"whoosh periodicity {Periodicity(SoundEffect.Shuffle):F2}");
-        Assert.True(Periodicity(SoundEffect.NonWord) > 0.7, $"buzz periodicity {Periodicity(SoundEffect.NonWord):F2}");
+        Assert.True(Periodicity(Shuffle) < 0.5, $"whoosh periodicity {Periodicity(Shuffle):F2}");
+        Assert.True(Periodicity(NonWord) > 0.7, $"buzz periodicity {Periodicity(NonWord):F2}");
+        Assert.True(Periodicity(Duplicate) > 0.5, $"knock periodicity {Periodicity(Duplicate):F2}");
     }
 }

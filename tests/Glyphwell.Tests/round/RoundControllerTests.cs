@@ -1,5 +1,6 @@
 using Glyphwell.Challenges;
 using Glyphwell.Platform;
+using Glyphwell.Progression;
 using Glyphwell.Round;
 using Glyphwell.Ui;
 
@@ -260,13 +261,22 @@ public class RoundControllerTests
         Assert.Equal("Results", game.SceneName);
     }
 
-    [Fact]
-    public void AChallengerRoundOfflineRefundsTheTicketOrRetriesWithTheFinishedScore()
+    /// <summary>A challenger round that ended offline, then three retries while still offline: the panel was shown four times.</summary>
+    private static TestGame ChallengerOfflineAfterThreeRetries(string grid)
     {
-        using var game = new TestGame().OpenRoundOn(Grids.Make("XQC"), Mode.Challenger);
+        var game = new TestGame().OpenRoundOn(grid, Mode.Challenger);
         game.Network.Online = false;
-        game.TraceWord("XQC");
+        game.TraceWord(grid[..3]);
         game.RunFor(61);
+        for (int i = 0; i < 3; i++) game.Click(game.Round.NoInternetPanel.GetChild(2));
+        Assert.True(game.Round.NoInternetPanel.ActiveSelf);
+        return game;
+    }
+
+    [Fact]
+    public void AChallengerRoundOfflineRetriesWithTheFinishedScoreAndSendsOnce()
+    {
+        using var game = ChallengerOfflineAfterThreeRetries(Grids.Make("XQC"));
         var panel = game.Round.NoInternetPanel;
         Assert.Equal(Game_Controller.NoInternetChallengeMessage, panel.GetChild(1).GetComponent<Label>()!.Text);
         Assert.Equal("-5", Create_Challenge.ChallengerScore);
@@ -284,16 +294,31 @@ public class RoundControllerTests
         ((UnreachableHttp)game.Services.Http).Sent.Where(r => r.Url.EndsWith($"/Tallyhub/{file}.php", StringComparison.Ordinal));
 
     [Fact]
-    public void TheRefundGivesOneTicketBackAndLandsOnTheLobby()
+    public void GivingUpAfterOfflineRetriesGivesOneTicketBackAndLandsOnTheLobby()
     {
-        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Challenger);
-        game.Network.Online = false;
-        game.RunFor(61);
+        using var game = ChallengerOfflineAfterThreeRetries(Grids.Make("CAT"));
         int before = Challenge_Tickets.Count;
         game.Click(game.Round.NoInternetPanel.GetChild(3));
         Assert.Equal(before + 1, Challenge_Tickets.Count);
         Assert.Equal("Challenges", game.SceneName);
         Assert.Empty(Sent(game, "Create_Challenge"));
+    }
+
+    [Fact]
+    public void ANewRoundStartsFromZeroWhateverTheLastRoundLeft()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CATXQC"), Mode.Standard);
+        game.TraceWord("CAT");
+        game.TraceWord("CAT");
+        game.TraceWord("XQC");
+        game.PointerDown(game.Slot(0).WorldCenter);
+        Assert.Equal(("C", -4, 1, 3, 1, 1), (Game_Controller.Selected_Tiles, Game_Controller.Score, Game_Controller.Correct_Words_Count,
+            Game_Controller.Correct_Words_Pts, Game_Controller.Duplicate_Word_Count, Game_Controller.Incorrect_Word_Count));
+
+        game.World.LoadScene(MainScreen.Name);
+
+        Assert.Equal((null, 0, 0, 0, 0, 0), (Game_Controller.Selected_Tiles, Game_Controller.Score, Game_Controller.Correct_Words_Count,
+            Game_Controller.Correct_Words_Pts, Game_Controller.Duplicate_Word_Count, Game_Controller.Incorrect_Word_Count));
     }
 
     [Fact]
@@ -331,13 +356,39 @@ public class RoundControllerTests
     }
 
     [Fact]
-    public void TheDefaultSkinsAreAppliedAndKeptForLaterRounds()
+    public void TheFirstSkinsOfTheSelectorsAreTheDefaultsAndAreKeptForLaterRounds()
     {
         using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"));
-        Assert.NotNull(Scene_Manager.Selected_Board_Type_Sprite);
-        Assert.Same(Scene_Manager.Selected_Board_Type_Sprite, game.Round.Board_Sprite_Holder.Sprite);
-        Assert.Same(Scene_Manager.Selected_Tile_Sprite, game.Slot(0).GetComponent<Image>()!.Sprite);
+        var firstBoard = SkinCatalog.NewBoardCatalog()[0];
+        var firstTile = SkinCatalog.NewTileCatalog()[0];
+
+        Assert.Equal(firstBoard.BT_Sprite.Name, game.Round.Board_Sprite_Holder.Sprite?.Name);
+        Assert.Equal(firstTile.TT_Sprite.Name, game.Slot(0).GetComponent<Image>()!.Sprite?.Name);
         // Letters are never invisible on the default skin, even before the tile selector has been opened.
-        Assert.NotEqual(0, game.Slot(0).GetComponentInChildren<Label>()!.Color.A);
+        Assert.All(Enumerable.Range(0, 41), i => Assert.Equal(firstTile.TT_Text, game.Slot(i).GetComponentInChildren<Label>()!.Color));
+
+        game.OpenRoundOn(Grids.Make("DOG"));
+        Assert.Equal(firstBoard.BT_Sprite.Name, game.Round.Board_Sprite_Holder.Sprite?.Name);
+    }
+
+    [Fact]
+    public void TheSelectedSkinAndLetterColourAreOnEveryTileOfBothSets()
+    {
+        using var game = new TestGame().Boot();
+        var chosen = SkinCatalog.NewTileCatalog()[7];
+        var letters = new Color32(12, 34, 56, 255);
+        Scene_Manager.Selected_Tile_Sprite = chosen.TT_Sprite;
+        Scene_Manager.Selected_Tile_Text = letters;
+        game.OpenRoundOn(Grids.Make("CAT"));
+
+        foreach (int set in new[] { 1, 2 })
+        {
+            if (set == 2) game.Round.Shuffle_Tiles_Called();
+            Assert.All(Enumerable.Range(0, 41), i =>
+            {
+                Assert.Same(chosen.TT_Sprite, game.Slot(i).GetComponent<Image>()!.Sprite);
+                Assert.Equal(letters, game.Slot(i).GetComponentInChildren<Label>()!.Color);
+            });
+        }
     }
 }

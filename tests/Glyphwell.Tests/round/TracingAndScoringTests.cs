@@ -53,6 +53,20 @@ public class TracingAndScoringTests
     }
 
     [Fact]
+    public void OnlyAnIdenticalTextIsADuplicate()
+    {
+        // Boards show upper-case letters, so a word in another case can only come as a submitted text; the
+        // list finds it, and it is a new word, since the found words are compared exactly.
+        using var game = new TestGame().OpenRoundOn(Grids.Make(Board));
+        game.TraceWord("CAT");
+        Game_Controller.Selected_Tiles = "cat";
+        Mouse_Controller._Instance!.MouseButtonUp();
+
+        Assert.Equal((2, 0, 6), (Game_Controller.Correct_Words_Count, Game_Controller.Duplicate_Word_Count, Game_Controller.Score));
+        Assert.Equal(new[] { "CAT", "cat" }, game.Round.Found_Words_List);
+    }
+
+    [Fact]
     public void DuplicatePlaysTheDuplicateSound()
     {
         using var game = new TestGame().OpenRoundOn(Grids.Make(Board));

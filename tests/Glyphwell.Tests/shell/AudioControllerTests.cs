@@ -15,7 +15,8 @@ public class AudioControllerTests
         Assert.Equal(0.5f, game.Source("sfx").Volume);
         Assert.True(game.Source("music").IsPlaying);
         Assert.True(audio.BG_Clip.Count >= 3);
-        Assert.Equal(6, audio.SFX_Clip.Count);
+        // In the order of the game's numbered list: a call for effect 5 (a repeated word) must not whoosh.
+        Assert.Equal(["tile", "button", "newword", "nonword", "shuffle", "duplicate"], audio.SFX_Clip.Select(c => c.Name));
     }
 
     [Fact]

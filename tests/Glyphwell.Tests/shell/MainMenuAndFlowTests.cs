@@ -123,12 +123,18 @@ public class MainMenuAndFlowTests
         Assert.Empty(Notifications._Instance!.Scheduler.Pending());
     }
 
-    [Fact]
-    public void TheLoadingScreenShowsOneOfTheHints()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLoadingScreenCanShowTheFirstAndTheLastHint(bool highest)
     {
-        using var game = new TestGame().Boot();
+        var rng = new EdgeRng(highest);
+        using var game = new TestGame(services: Services.ForTests(rng: rng)).Boot();
         game.World.LoadScene("Google_Loading");
-        Assert.Contains(game.Find("Hint").GetComponent<Label>()!.Text, Hint_on_load.DefaultHints);
+
+        var hints = Hint_on_load.DefaultHints;
+        Assert.Equal(highest ? hints[^1] : hints[0], game.Find("Hint").GetComponent<Label>()!.Text);
+        Assert.Contains((0, hints.Count), rng.Asked);
     }
 
     [Fact]
