@@ -27,8 +27,12 @@ public sealed class ScreenShotCreator : Behaviour
     }
 
     /// <summary>"ddMMyyyy_hhmmss": the hour is on the 12-hour clock, so 01:00 and 13:00 share a name.</summary>
-    public static string FileNameFor(DateTime localTime) =>
-        localTime.ToString("ddMMyyyy_hhmmss", CultureInfo.InvariantCulture) + ".png";
+    public static string FileNameFor(DateTime localTime) => FileNameFor(localTime, 1);
+
+    /// <summary>The name of the n-th picture taken under one time's name: "_2", "_3" … before the extension.</summary>
+    public static string FileNameFor(DateTime localTime, int n) =>
+        localTime.ToString("ddMMyyyy_hhmmss", CultureInfo.InvariantCulture)
+        + (n > 1 ? "_" + n.ToString(CultureInfo.InvariantCulture) : "") + ".png";
 
     public IEnumerator UploadPNG()
     {
@@ -41,12 +45,13 @@ public sealed class ScreenShotCreator : Behaviour
         }
         byte[] png = Art.PngEncoder.Encode(capture.Width, capture.Height, capture.Rgb, 3);
         string folder = Path.Combine(World.Services.DataFolder, FolderName);
-        string path = Path.Combine(folder, FileNameFor(World.Services.Clock.Now));
+        var now = World.Services.Clock.Now;
+        string path = Path.Combine(folder, FileNameFor(now));
         try
         {
             // A new install has no folder yet; without it every capture would fail.
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, png);
+            path = WriteNew(folder, now, png);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -55,5 +60,30 @@ public sealed class ScreenShotCreator : Behaviour
         }
         World.Services.Log.Log($"Screenshot saved to {path}");
         World.Services.App.Quit();
+    }
+
+    /// <summary>
+    /// Writes under the first free name: the 12-hour names of 09:50:27 and 21:50:27 are the same, and the
+    /// later picture must not replace the earlier one.
+    /// </summary>
+    private static string WriteNew(string folder, DateTime now, byte[] png)
+    {
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(folder, FileNameFor(now, n));
+            if (File.Exists(path)) continue;
+            FileStream file;
+            try
+            {
+                file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Taken between the look and the opening; the next number is tried.
+                continue;
+            }
+            using (file) file.Write(png);
+            return path;
+        }
     }
 }

@@ -7,10 +7,27 @@ public class ScreenShotTests
 {
     private static readonly RgbImage Picture = new(2, 2, new byte[] { 255, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9 });
 
-    private static TestGame GameWithCapture(string? key, RgbImage? image = null) => new(services: new Services
+    /// <summary>
+    /// A capture that notes whether the frame it reads had been drawn yet, and gives a different picture each
+    /// time (its first pixel's red is the capture's number), so a replaced file shows.
+    /// </summary>
+    private sealed class ProbeCapture : IScreenCapture
+    {
+        public TestGame? Game { get; set; }
+        public List<bool> AfterDraw { get; } = new();
+
+        public RgbImage? Capture()
+        {
+            AfterDraw.Add(Game!.FramesDrawn == Game.World.FrameCount);
+            byte n = (byte)AfterDraw.Count;
+            return new RgbImage(2, 2, new byte[] { n, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9 });
+        }
+    }
+
+    private static TestGame GameWithCapture(string? key, IScreenCapture? capture = null, DateTime? now = null) => new(services: new Services
     {
         Prefs = new MemoryPrefs(),
-        Clock = new ManualClock(new DateTime(2026, 12, 23, 13, 4, 5)),
+        Clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 13, 4, 5)),
         Rng = new SystemRng(1),
         Network = new FixedNetwork(),
         App = new RecordingAppInfo(),
@@ -18,9 +35,25 @@ public class ScreenShotTests
         Audio = new SilentAudio(new ManualClock(DateTime.Now)),
         Http = new UnreachableHttp(),
         DataFolder = Path.Combine(Path.GetTempPath(), "glyphwell-shot-" + Guid.NewGuid().ToString("N")),
-        ScreenCapture = new FixedScreenCapture(image ?? Picture),
+        ScreenCapture = capture ?? new FixedScreenCapture(Picture),
         Settings = Settings(key),
     });
+
+    private static (TestGame Game, ProbeCapture Capture) GameWithProbe(DateTime now)
+    {
+        var capture = new ProbeCapture();
+        var game = GameWithCapture("F12", capture, now);
+        capture.Game = game;
+        return (game.Boot(), capture);
+    }
+
+    private static string Shots(TestGame game) => Path.Combine(game.Services.DataFolder, "ScreenShots");
+
+    private static void PressKey(TestGame game)
+    {
+        game.Input.KeysDown.Add("F12");
+        game.Frame();
+    }
 
     private static GameSettings Settings(string? key)
     {
@@ -40,19 +73,36 @@ public class ScreenShotTests
     }
 
     [Fact]
-    public void TheKeyWritesAnRgbPngIntoANewScreenShotsFolderAndQuits()
+    public void TheKeyWritesTheDrawnFrameAsAnRgbPngNamedByTheTimeIntoANewFolderAndQuits()
     {
-        using var game = GameWithCapture("F12").Boot();
-        Assert.False(Directory.Exists(Path.Combine(game.Services.DataFolder, "ScreenShots")));
-        game.Input.KeysDown.Add("F12");
-        game.Frame();
+        var (game, capture) = GameWithProbe(new DateTime(2026, 12, 23, 21, 50, 27));
+        using var _ = game;
+        Assert.False(Directory.Exists(Shots(game)));
+        PressKey(game);
 
-        string file = Path.Combine(game.Services.DataFolder, "ScreenShots", ScreenShotCreator.FileNameFor(game.Clock.Now.AddSeconds(-TestGame.Dt)));
-        var files = Directory.GetFiles(Path.Combine(game.Services.DataFolder, "ScreenShots"));
-        byte[] png = File.ReadAllBytes(Assert.Single(files));
-        Assert.Equal(new byte[] { 137, 80, 78, 71 }, png[..4]);
-        Assert.Equal(2, png[25]); // colour type: RGB without alpha
+        Assert.Equal(new[] { true }, capture.AfterDraw);
+        string file = Assert.Single(Directory.GetFiles(Shots(game)));
+        Assert.Equal("23122026_095027.png", Path.GetFileName(file));
+        var png = Art.PngReader.Read(File.ReadAllBytes(file));
+        Assert.Equal((2, 2, 3), (png.Width, png.Height, png.Channels));
+        Assert.Equal(new byte[] { 1, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9 }, png.Pixels);
         Assert.True(game.App.QuitRequested);
+    }
+
+    [Fact]
+    public void APictureWhoseNameIsTakenGetsTheNextNumberAndTheEarlierOneIsKept()
+    {
+        var (game, _) = GameWithProbe(new DateTime(2026, 12, 23, 9, 50, 27));
+        using var __ = game;
+        PressKey(game);
+        game.Clock.Now = new DateTime(2026, 12, 23, 21, 50, 27);
+        PressKey(game);
+        PressKey(game);
+
+        var names = Directory.GetFiles(Shots(game)).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(["23122026_095027.png", "23122026_095027_2.png", "23122026_095027_3.png"], names);
+        byte FirstRed(string name) => Art.PngReader.Read(File.ReadAllBytes(Path.Combine(Shots(game), name))).Pixels[0];
+        Assert.Equal(((byte)1, (byte)2, (byte)3), (FirstRed("23122026_095027.png"), FirstRed("23122026_095027_2.png"), FirstRed("23122026_095027_3.png")));
     }
 
     [Fact]

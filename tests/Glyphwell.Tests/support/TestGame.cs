@@ -47,6 +47,9 @@ public sealed class TestGame : IDisposable
     public RecordingAppInfo App => (RecordingAppInfo)Services.App;
     public string SceneName => World.SceneName;
 
+    /// <summary>How many frames reached their draw step, as a host's renderer would have drawn them.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>Opens the first screen (lasting controllers) and lets start-up run one frame.</summary>
     public TestGame Boot()
     {
@@ -70,7 +73,7 @@ public sealed class TestGame : IDisposable
     public void Frame(float dt = Dt)
     {
         (Services.Clock as ManualClock)?.Advance(dt);
-        World.Tick(dt, Input);
+        World.Tick(dt, Input, () => FramesDrawn++);
         FailOnFault();
     }
 
