@@ -23,6 +23,14 @@ public sealed class GameWorld : IDisposable
     private string? _pendingScene;
     private bool _building;
 
+    // Reused every frame, so that a steady frame allocates nothing.
+    private readonly List<Behaviour> _behaviourScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<(Collider Mover, Collider Other)> _contactScratch = new();
+    private readonly List<(Collider Mover, Collider Other)> _enteredScratch = new();
+    private readonly List<Behaviour> _enteredBehaviours = new();
+    private readonly List<Node> _nodeScratch = new();
+
     public GameWorld(Services services)
     {
         Services = services;
@@ -106,20 +114,30 @@ public sealed class GameWorld : IDisposable
         Input = input ?? Input;
 
         while (_mainThread.TryDequeue(out var work)) Guard("queued work", work);
-        if (Services.GameServices is { } gameServices) Guard("game services", gameServices.OnFrame);
+        if (Services.GameServices is { } gameServices)
+        {
+            try
+            {
+                gameServices.OnFrame();
+            }
+            catch (Exception ex)
+            {
+                ReportError("game services", ex);
+            }
+        }
 
         RunPendingAwake();
         Ui.Process(Input);
-        foreach (var b in LiveBehaviours().Where(b => !b.Started).ToList())
+        foreach (var b in SnapshotLiveBehaviours())
         {
-            if (!b.IsActiveAndEnabled || b.Destroyed) continue;
+            if (b.Started || !b.IsActiveAndEnabled || b.Destroyed) continue;
             b.Started = true;
-            Guard($"{b.GetType().Name}.Start", b.Start);
+            Run(b, Phase.Start);
         }
-        foreach (var b in LiveBehaviours().ToList())
+        foreach (var b in SnapshotLiveBehaviours())
         {
             if (!b.Started || b.Destroyed || !b.IsActiveAndEnabled) continue;
-            Guard($"{b.GetType().Name}.Update", b.Update);
+            Run(b, Phase.Update);
         }
         Services.Audio.Update();
         DispatchContacts();
@@ -148,7 +166,7 @@ public sealed class GameWorld : IDisposable
         node.MarkDestroyed();
         foreach (var b in behaviours) b.Destroyed = true;
         Coroutines.StopAllOf(behaviours);
-        foreach (var b in behaviours) Guard($"{b.GetType().Name}.OnDestroy", b.OnDestroy);
+        foreach (var b in behaviours) Run(b, Phase.OnDestroy);
         _components.RemoveAll(c => c.IsAttached && c.Node.IsDestroyed);
     }
 
@@ -187,7 +205,50 @@ public sealed class GameWorld : IDisposable
         }
     }
 
-    private IEnumerable<Behaviour> LiveBehaviours() => _components.OfType<Behaviour>().Where(b => !b.Destroyed);
+    /// <summary>The live behaviours as they are now: a phase may add or destroy some while it runs.</summary>
+    private List<Behaviour> SnapshotLiveBehaviours()
+    {
+        _behaviourScratch.Clear();
+        foreach (var c in _components)
+        {
+            if (c is Behaviour { Destroyed: false } b) _behaviourScratch.Add(b);
+        }
+        return _behaviourScratch;
+    }
+
+    /// <summary>The nodes of the screen and the lasting root, in drawing order, in a list reused every call.</summary>
+    internal List<Node> SnapshotNodes()
+    {
+        _nodeScratch.Clear();
+        Scene.CollectDescendantsAndSelf(_nodeScratch);
+        Lasting.CollectDescendantsAndSelf(_nodeScratch);
+        return _nodeScratch;
+    }
+
+    /// <summary>Every component registered in this world, destroyed ones included until the next sweep.</summary>
+    internal List<Component> RegisteredComponents => _components;
+
+    private enum Phase { Awake, Start, Update, OnDestroy }
+
+    // A fault in one controller must not take the whole game down; it is logged and the frame goes on. The
+    // message is built only when something threw.
+    private void Run(Behaviour b, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Awake: b.Awake(); break;
+                case Phase.Start: b.Start(); break;
+                case Phase.Update: b.Update(); break;
+                case Phase.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportError($"{b.GetType().Name}.{phase}", ex);
+        }
+    }
 
     private void RunPendingAwake()
     {
@@ -199,7 +260,7 @@ public sealed class GameWorld : IDisposable
             {
                 if (b.Awoken || b.Destroyed) continue;
                 b.Awoken = true;
-                Guard($"{b.GetType().Name}.Awake", b.Awake);
+                Run(b, Phase.Awake);
             }
         }
     }
@@ -241,26 +302,52 @@ public sealed class GameWorld : IDisposable
 
     private void DispatchContacts()
     {
-        var colliders = AllComponents<Collider>().Where(c => c.IsActiveAndEnabled).ToList();
-        var movers = colliders.Where(c => c.IsCircle).ToList();
-        var current = new List<(Collider, Collider)>();
-        foreach (var mover in movers)
+        var colliders = _colliderScratch;
+        colliders.Clear();
+        foreach (var c in _components)
         {
+            if (c is Collider collider && !collider.Node.IsDestroyed && collider.IsActiveAndEnabled) colliders.Add(collider);
+        }
+        var current = _contactScratch;
+        current.Clear();
+        foreach (var mover in colliders)
+        {
+            if (!mover.IsCircle) continue;
             foreach (var other in colliders)
             {
                 if (other == mover || other.IsCircle) continue;
                 if (mover.Overlaps(other)) current.Add((mover, other));
             }
         }
-        var entered = current.Where(pair => !_contacts.Contains(pair)).ToList();
+        var entered = _enteredScratch;
+        entered.Clear();
+        foreach (var pair in current)
+        {
+            if (!_contacts.Contains(pair)) entered.Add(pair);
+        }
         _contacts.Clear();
         foreach (var pair in current) _contacts.Add(pair);
         foreach (var (mover, other) in entered)
         {
             if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled) continue;
-            foreach (var b in other.Node.Components.OfType<Behaviour>().ToList())
+            _enteredBehaviours.Clear();
+            var components = other.Node.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (b.IsActiveAndEnabled && !b.Destroyed) Guard($"{b.GetType().Name}.OnTriggerEnter", () => b.OnTriggerEnter(mover));
+                var c = components[i];
+                if (c is Behaviour b) _enteredBehaviours.Add(b);
+            }
+            foreach (var b in _enteredBehaviours)
+            {
+                if (!b.IsActiveAndEnabled || b.Destroyed) continue;
+                try
+                {
+                    b.OnTriggerEnter(mover);
+                }
+                catch (Exception ex)
+                {
+                    ReportError($"{b.GetType().Name}.OnTriggerEnter", ex);
+                }
             }
         }
     }

@@ -151,6 +151,17 @@ public sealed class Node
     /// <summary>The direct child with this exact name, or null.</summary>
     public Node? FindChild(string name) => _children.FirstOrDefault(c => c.Name == name);
 
+    /// <summary>
+    /// Appends this node and everything under it, in tree order, to a list the caller keeps and reuses: the
+    /// frame loop walks the tree every frame and must not allocate for it.
+    /// </summary>
+    public void CollectDescendantsAndSelf(List<Node> into)
+    {
+        into.Add(this);
+        foreach (var child in _children) child.CollectDescendantsAndSelf(into);
+    }
+
+    /// <summary>This node and everything under it, in tree order; safe against changes to the tree while iterating.</summary>
     public IEnumerable<Node> DescendantsAndSelf()
     {
         yield return this;
@@ -170,7 +181,14 @@ public sealed class Node
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    public T? GetComponent<T>() where T : class => _components.OfType<T>().FirstOrDefault();
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T found) return found;
+        }
+        return null;
+    }
 
     public T RequireComponent<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
@@ -178,10 +196,10 @@ public sealed class Node
     /// <summary>The first component of this type on this node or any descendant.</summary>
     public T? GetComponentInChildren<T>() where T : class
     {
-        foreach (var n in DescendantsAndSelf())
+        if (GetComponent<T>() is { } own) return own;
+        foreach (var child in _children)
         {
-            var c = n.GetComponent<T>();
-            if (c != null) return c;
+            if (child.GetComponentInChildren<T>() is { } found) return found;
         }
         return null;
     }

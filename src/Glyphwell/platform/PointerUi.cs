@@ -30,8 +30,11 @@ public sealed class PointerUi
         Scroll(input);
 
         var hover = HitTest(input.Pointer);
-        foreach (var button in _world.AllComponents<Button>()) { button.Hovered = false; button.Pressed = false; }
-        foreach (var toggle in _world.AllComponents<Toggle>()) toggle.Hovered = false;
+        foreach (var c in _world.RegisteredComponents)
+        {
+            if (c is Button button) { button.Hovered = false; button.Pressed = false; }
+            else if (c is Toggle toggle) toggle.Hovered = false;
+        }
 
         if (input.PrimaryDown)
         {
@@ -93,7 +96,10 @@ public sealed class PointerUi
 
     private void Scroll(InputState input)
     {
-        foreach (var view in _world.AllComponents<ScrollView>()) view.Refresh();
+        foreach (var c in _world.RegisteredComponents)
+        {
+            if (c is ScrollView view && !view.Node.IsDestroyed) view.Refresh();
+        }
         if (input.Wheel != 0 && ScrollViewAt(input.Pointer) is { } wheeled)
         {
             wheeled.Offset -= input.Wheel * wheeled.WheelStep;
@@ -131,14 +137,11 @@ public sealed class PointerUi
     private ScrollView? ScrollViewAt(Vector2 point)
     {
         ScrollView? found = null;
-        foreach (var root in _world.DrawRoots)
+        foreach (var node in _world.SnapshotNodes())
         {
-            foreach (var node in root.DescendantsAndSelf())
-            {
-                if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
-                if (node.GetComponent<ScrollView>() is { Enabled: true } view) found = view;
-                else if (found != null && IsBlocker(node) && !IsInside(node, found.Node)) found = null;
-            }
+            if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
+            if (node.GetComponent<ScrollView>() is { Enabled: true } view) found = view;
+            else if (found != null && IsBlocker(node) && !IsInside(node, found.Node)) found = null;
         }
         return found;
     }
@@ -152,7 +155,16 @@ public sealed class PointerUi
         return false;
     }
 
-    private static bool IsBlocker(Node node) => node.Components.Any(c => c is Image { Enabled: true, BlocksPointer: true });
+    private static bool IsBlocker(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Image { Enabled: true, BlocksPointer: true }) return true;
+        }
+        return false;
+    }
 
     private static void DragSlider(Slider slider, Vector2 pointer)
     {
@@ -166,21 +178,20 @@ public sealed class PointerUi
     public Node? HitTest(Vector2 point)
     {
         Node? hit = null;
-        foreach (var root in _world.DrawRoots)
+        foreach (var node in _world.SnapshotNodes())
         {
-            foreach (var node in root.DescendantsAndSelf())
-            {
-                if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
-                if (IsTarget(node)) hit = node;
-            }
+            if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
+            if (IsTarget(node)) hit = node;
         }
         return hit;
     }
 
     private static bool IsTarget(Node node)
     {
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled) continue;
             switch (c)
             {

@@ -7,6 +7,7 @@ public sealed class CoroutineRunner
 {
     private readonly GameWorld _world;
     private readonly List<Coroutine> _running = new();
+    private readonly List<Coroutine> _snapshot = new();
 
     internal CoroutineRunner(GameWorld world)
     {
@@ -49,7 +50,10 @@ public sealed class CoroutineRunner
 
     private void Resume(bool endOfFrame)
     {
-        foreach (var coroutine in _running.ToArray())
+        // A coroutine may start others while it runs; they wait for the next phase.
+        _snapshot.Clear();
+        _snapshot.AddRange(_running);
+        foreach (var coroutine in _snapshot)
         {
             if (coroutine.Finished || coroutine.Owner.Destroyed) continue;
             bool isEndOfFrameWait = coroutine.Waiting is Wait.EndOfFrameWait;
@@ -59,6 +63,7 @@ public sealed class CoroutineRunner
             Advance(coroutine);
         }
         _running.RemoveAll(c => c.Finished || c.Owner.Destroyed);
+        _snapshot.Clear();
     }
 
     private void Advance(Coroutine coroutine)
