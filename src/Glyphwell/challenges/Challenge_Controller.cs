@@ -48,9 +48,9 @@ public sealed class Challenge_Controller : Behaviour
     public required Label Won_Text { get; init; }
     public required Label Lost_Text { get; init; }
     public required Node Received_Challenge_Holder { get; init; }
-    public required Func<Node> Received_Challenge_Template { get; init; }
+    public required Node Received_Challenge_Template { get; init; }
     public required Node Sent_Challenge_Holder { get; init; }
-    public required Func<Node> Sent_Challenge_Template { get; init; }
+    public required Node Sent_Challenge_Template { get; init; }
     public required Node Ticket_Icon { get; init; }
     public required Node ChallengeExpiredPanel { get; init; }
     public required Node OpponentDeclinePanel { get; init; }
@@ -77,11 +77,6 @@ public sealed class Challenge_Controller : Behaviour
         UpdateUI();
         Update_Ticket_Cout_UI();
         ShowChallengerPanel.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (_Instance == this) _Instance = null;
     }
 
     public void UpdateUI()
@@ -210,9 +205,7 @@ public sealed class Challenge_Controller : Behaviour
 
     private void AddReceivedRow(ChallengeRecord record)
     {
-        var row = Received_Challenge_Template();
-        row.Name = record.Id;
-        Received_Challenge_Holder.AddChild(row);
+        var row = NewRow(Received_Challenge_Template, Received_Challenge_Holder, record.Id);
         row.GetChild(0).RequireComponent<Label>().Text = record.Challenger;
         row.GetChild(1).RequireComponent<Label>().Text = ScoreServer.Number(record.ChallengerScore);
         Bind(row.GetChild(2), () => DelclineChallengeClicked(row));
@@ -221,15 +214,24 @@ public sealed class Challenge_Controller : Behaviour
 
     private void AddSentRow(ChallengeRecord record)
     {
-        var row = Sent_Challenge_Template();
-        row.Name = record.Id;
-        Sent_Challenge_Holder.AddChild(row);
+        var row = NewRow(Sent_Challenge_Template, Sent_Challenge_Holder, record.Id);
         row.GetChild(0).RequireComponent<Label>().Text = record.Opponent;
         row.GetChild(1).RequireComponent<Label>().Text = ScoreServer.Number(record.ChallengerScore);
         row.GetChild(2).RequireComponent<Label>().Text = ScoreServer.Number(record.OpponentScore);
         var claim = row.GetChild(3);
         Bind(claim, () => ClaimClicked(row));
         claim.SetActive(false);
+    }
+
+    /// <summary>A copy of a row template at the end of its holder, named by the challenge id.</summary>
+    private static Node NewRow(Node template, Node holder, string id)
+    {
+        var row = Node.Instantiate(template, holder);
+        row.Name = id;
+        row.SetActive(true);
+        // In place at once, not at the next update: a press in the coming frame must land where the row is drawn.
+        holder.GetComponent<Column>()?.Arrange();
+        return row;
     }
 
     /// <summary>Binds a row's or entry's button afresh, so one press runs its action once however often it was bound.</summary>

@@ -22,8 +22,7 @@ public static class GameScenes
         s.Register(CosmeticsScreen.Name, CosmeticsScreen.Build);
         s.Register(Online.ChooseDisplayNameScreen.Name, Online.ChooseDisplayNameScreen.Build);
         s.Register(ResultsScreen.Name, ResultsScreen.Build);
-        s.Register("Results_Challenge", PlaceholderScreen.Layout("CHALLENGE", () => "Your challenge result will appear here.", "Challenges"));
-        s.Register("Challenges", PlaceholderScreen.Layout("CHALLENGES", () => "Challenges arrive here."));
+        ChallengeScenes.Register(world);
         s.Register(TutorialScreen.Name, TutorialScreen.Build);
         s.Register(SettingsScreen.Name, SettingsScreen.Build);
     }

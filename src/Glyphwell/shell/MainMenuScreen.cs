@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphwell.Art;
+using Glyphwell.Challenges;
 using Glyphwell.Platform;
 using Glyphwell.Ui;
 
@@ -39,6 +40,7 @@ public static class MainMenuScreen
         SceneButton(group, "Challenges", "Challenges", 790, 440, "Challenges");
         SceneButton(group, "Settings", "Settings", 290, 610, "Settings");
         SceneButton(group, "Display Name", "Your name", 790, 610, "ChooseDisplayName");
+        MainMenuBadges.Add(group.FindChild("Challenges")!, group.FindChild("Daily Missions")!);
         var quit = UiKit.Button(group, "Quit", "Quit", 540, 790, 480, 120, () => Controller().Quit_Game(), Palette.ButtonDark, sound: false);
         group.AddComponent(new FlowGrid
         {

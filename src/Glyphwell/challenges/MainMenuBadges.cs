@@ -1,0 +1,36 @@
+using Glyphwell.Art;
+using Glyphwell.Platform;
+using Glyphwell.Ui;
+
+namespace Glyphwell.Challenges;
+
+/// <summary>
+/// Puts the challenge badges on the main menu's challenges button and the claim prompt on its missions button.
+/// Each button's child 0 is its own label, so the badges become children 1 and 2, as their controllers expect.
+/// </summary>
+public static class MainMenuBadges
+{
+    public static void Add(Node challengesButton, Node missionsButton)
+    {
+        var ticket = challengesButton.Add("Ticket_Badge", Place.TopLeft(-24, -34, 130, 100));
+        ticket.AddComponent(new Image { Sprite = ArtCatalog.Shared.Ticket });
+        ticket.AddComponent(new Pulse());
+        UiKit.Text(ticket, "Count", "", Place.Center(120, 56), 40, bold: true, color: Palette.TileLetter);
+        var count = challengesButton.Add("Challenge_Badge", Place.TopRight(-20, -30, 84, 84));
+        count.AddComponent(new Image { Color = Palette.Penalty, CornerRadius = 42, Shadow = true });
+        UiKit.Text(count, "Count", "", Place.Center(76, 60), 44, bold: true);
+        challengesButton.AddComponent(new Main_Menu_Show_Challenges());
+
+        Prompt(missionsButton, "Reward", Place.TopLeft(10, -34, 200, 64));
+        Prompt(missionsButton, "Claim", Place.TopRight(10, -34, 170, 64));
+        missionsButton.AddComponent(new Main_Menu_Show_Claims());
+    }
+
+    private static void Prompt(Node button, string text, Place place)
+    {
+        var node = button.Add(text, place);
+        node.AddComponent(new Image { Color = Color32.White, CornerRadius = 32, Shadow = true });
+        node.AddComponent(new Label { Text = text.ToUpperInvariant(), FontSize = 38, Bold = true, Color = Main_Menu_Show_Claims.Green });
+        node.SetActive(false);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Glyphwell.Challenges;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Ui;
+
+namespace Glyphwell.Round;
+
+/// <summary>
+/// "Results_Challenge": the finished challenge round's breakdown. For the opponent it tells who won and counts
+/// it, a tie going to the challenger; for the challenger it confirms the challenge was sent. It awards no
+/// experience and submits nothing to the leaderboards.
+/// </summary>
+public sealed class Display_Challenge_Results : Behaviour
+{
+    public required Node Victory { get; init; }
+    public required Node Defeat { get; init; }
+
+    public override void Awake()
+    {
+        Victory.SetActive(false);
+        Defeat.SetActive(false);
+        Line(1, "Correct Words ({0}) {1}pts", Game_Controller.Correct_Words_Count, Game_Controller.Correct_Words_Pts);
+        Line(2, "Incorrect Words ({0}) -{1}pts", Game_Controller.Incorrect_Word_Count, 5 * Game_Controller.Incorrect_Word_Count);
+        Line(3, "Duplicate Words ({0}) -{1}pts", Game_Controller.Duplicate_Word_Count, 2 * Game_Controller.Duplicate_Word_Count);
+        Line(4, "Your Score ({0})pts", Game_Controller.Score);
+        Label(5).Text = Game_Controller.Instance?.Find_Longest_Word() ?? "";
+
+        string other = Create_Challenge.OpponentName;
+        switch (Game_Mode.CurrentMode)
+        {
+            case Mode.Opponent:
+                bool won = SendChallengeResultToDB.OpponentScore > SendChallengeResultToDB.ChallengerScore;
+                (won ? Victory : Defeat).SetActive(true);
+                Label(6).Text = won ? "You have beaten " + other + "'s challenge." : "You have failed to beat " + other + "'s challenge.";
+                if (GPGS_CloudSave.instance?.State is { } record)
+                {
+                    if (won) record.Challenges_Won++;
+                    else record.Challenges_Lost++;
+                }
+                CloudSave.instance?.Save();
+                break;
+            case Mode.Challenger:
+                Label(6).Text = "You have sent a challenge to " + other + ".\nThey have 7 days to respond.";
+                break;
+            default:
+                Label(6).Text = "";
+                break;
+        }
+    }
+
+    public void ReturnToChallenges()
+    {
+        Audio_Controller.Instance?.PlaySFX(1);
+        Scene_Manager.Change_Scene("Challenges");
+    }
+
+    private Label Label(int child) => Node.GetChild(child).RequireComponent<Label>();
+
+    private void Line(int child, string format, int a, int b) => Label(child).Text = string.Format(CultureInfo.InvariantCulture, format, a, b);
+
+    private void Line(int child, string format, int a) => Label(child).Text = string.Format(CultureInfo.InvariantCulture, format, a);
+}

@@ -1,0 +1,16 @@
+using Glyphwell.Challenges;
+using Glyphwell.Platform;
+using Glyphwell.Round;
+
+namespace Glyphwell.Shell;
+
+/// <summary>The challenge screens, and the round plugged into the lobby so that it can set the round mode.</summary>
+public static class ChallengeScenes
+{
+    public static void Register(GameWorld world)
+    {
+        world.Scenes.Register(ChallengeLobbyScreen.Name, ChallengeLobbyScreen.Build);
+        world.Scenes.Register(ChallengeResultsScreen.Name, ChallengeResultsScreen.Build);
+        ChallengeRound.Install(world, side => Game_Mode.CurrentMode = (Mode)(int)side);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Glyphwell.Challenges;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Ui;
+
+namespace Glyphwell.Tests.Challenges;
+
+public sealed class MenuBadgeTests : IDisposable
+{
+    private readonly ScriptedHttp _http = new();
+    private readonly TestGame _game;
+
+    public MenuBadgeTests()
+    {
+        _game = new TestGame(services: Services.ForTests(http: _http));
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private Node Challenges => _game.Find("Challenges");
+    private Node TicketBadge => Challenges.GetChild(1);
+    private string CountBadge => Challenges.GetChild(2).GetChild(0).GetComponent<Label>()!.Text;
+    private IEnumerable<ScriptedHttp.Sent> CountRequests => _http.Requests.Where(r => r.Url.EndsWith("/DoIHaveChallenges.php", StringComparison.Ordinal));
+
+    private void Menu(int tickets)
+    {
+        _game.Boot();
+        GPGS_CloudSave.instance!.State.Current_Challenge_Tickets = tickets;
+        _game.World.LoadScene("MainMenu");
+        _game.Frame();
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void TheTicketBadgeShowsTheCountAndPulsesWhileATicketIsLeft(int tickets, bool pulsing)
+    {
+        Menu(tickets);
+        Assert.Equal($"{tickets}/3", TicketBadge.GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Equal(pulsing, TicketBadge.GetComponent<Pulse>()!.Enabled);
+        _game.RunFor(1);
+        Assert.Equal(pulsing, TicketBadge.Scale != Vector3.One);
+    }
+
+    [Fact]
+    public void TheChallengeBadgeShowsTheServersAnswerAsItComesAndKeepsItOnAnError()
+    {
+        Menu(2);
+        ScriptedHttp.Answer(CountRequests.Last().Request, 200, "4");
+        _game.Frame();
+        Assert.Equal("4", CountBadge);
+
+        // A recharge on the menu refreshes both badges; a failed count leaves the last answer.
+        int asked = CountRequests.Count();
+        Challenge_Tickets._Instance!.Recharge_Ticket();
+        Assert.Equal("3/3", TicketBadge.GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Equal(asked + 1, CountRequests.Count());
+        ScriptedHttp.Answer(CountRequests.Last().Request, 500, "oops");
+        _game.Frame();
+        Assert.Equal("4", CountBadge);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Daily_Mission_8LetterWord" }, new[] { "Daily_Mission_1Game", "Daily_Mission_30Words" }, true)]
+    [InlineData(new string[0], new[] { "Daily_Mission_1Game", "Daily_Mission_30Words", "Daily_Mission_8LetterWord" }, false)]
+    public void AClaimableMissionBlinksTheTwoLabelsForAMinute(string[] atOne, string[] atTwo, bool shows)
+    {
+        foreach (var key in Main_Menu_Show_Claims.MissionKeys) _game.Services.Prefs.SetInt(key, 0);
+        foreach (var key in atOne) _game.Services.Prefs.SetInt(key, 1);
+        foreach (var key in atTwo) _game.Services.Prefs.SetInt(key, 2);
+        Menu(3);
+        var missions = _game.Find("Daily Missions");
+        var first = missions.GetChild(1);
+        var second = missions.GetChild(2);
+        Assert.Equal(shows, first.ActiveSelf);
+        Assert.Equal(shows, second.ActiveSelf);
+        if (!shows) return;
+
+        Color32 Color(Node n) => n.GetComponent<Label>()!.Color;
+        var steps = new List<(Color32, Color32)>();
+        for (int k = 0; k < 4; k++)
+        {
+            steps.Add((Color(first), Color(second)));
+            _game.RunFor(0.5);
+        }
+        var (black, green) = (Main_Menu_Show_Claims.Black, Main_Menu_Show_Claims.Green);
+        Assert.Equal(new[] { (black, green), (green, black), (black, green), (green, black) }, steps);
+
+        _game.RunFor(60);
+        Assert.Equal((green, black), (Color(first), Color(second)));
+        _game.RunFor(0.5);
+        Assert.Equal((green, black), (Color(first), Color(second)));
+    }
+}
