@@ -143,7 +143,7 @@ public sealed class Challenge_Controller : Behaviour
                     yield break;
                 }
                 if (record.Challenger == own) yield return ShowOwn(record);
-                else if (Users[i + 5] == "0" && !Answered(record.Id)) AddReceivedRow(record);
+                else if (Users[i + 5] == "0" && !SendChallengeResultToDB.Answered(record.Id)) AddReceivedRow(record);
             }
         }
         finally
@@ -151,10 +151,6 @@ public sealed class Challenge_Controller : Behaviour
             Listing = false;
         }
     }
-
-    /// <summary>A challenge this player answered whose answer has not reached the server yet.</summary>
-    private static bool Answered(string id) =>
-        ChallengeOutbox.Waiting.Any(e => e.File == SendChallengeResultToDB.File && e.Fields.Any(f => f[0] == "Challenge_ID" && f[1] == id));
 
     private IEnumerator ShowOwn(ChallengeRecord record)
     {

@@ -17,6 +17,7 @@ public static class SendChallengeResultToDB
         public string ChallengeID = "";
         public int OpponentScore;
         public int ChallengerScore;
+        public HashSet<string> Answered = new(StringComparer.Ordinal);
     }
 
     private static Shared S => GameWorld.Current.State<Shared>();
@@ -30,12 +31,22 @@ public static class SendChallengeResultToDB
     public static int ChallengerScore { get => S.ChallengerScore; set => S.ChallengerScore = value; }
 
     /// <summary>
+    /// Whether this player answered the challenge this run or has an answer to it still waiting to be sent. The
+    /// server may list it as unanswered a moment longer (a listing read before the answer was stored), and the
+    /// lobby must not offer it again.
+    /// </summary>
+    public static bool Answered(string challengeId) =>
+        S.Answered.Contains(challengeId)
+        || ChallengeOutbox.Waiting.Any(e => e.File == File && e.Fields.Any(f => f[0] == "Challenge_ID" && f[1] == challengeId));
+
+    /// <summary>
     /// Stores the opponent's answer on the server with the hand-over values read now. The request goes out at
     /// once; the answer stays in the outbox until the server has taken it, so an answer made offline is not lost.
     /// </summary>
     public static IEnumerator SendOpponentResultToDB(int _Complete)
     {
         GameWorld.Current.Services.Log.Log("Send opponent result called");
+        S.Answered.Add(ChallengeID);
         var entry = ChallengeOutbox.Add(File + ":" + ChallengeID, File,
             ("Challenge_ID", ChallengeID),
             ("Opponent_Score", ScoreServer.Number(OpponentScore)),

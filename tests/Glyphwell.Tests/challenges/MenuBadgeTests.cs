@@ -23,9 +23,11 @@ public sealed class MenuBadgeTests : IDisposable
     private string CountBadge => Challenges.GetChild(2).GetChild(0).GetComponent<Label>()!.Text;
     private IEnumerable<ScriptedHttp.Sent> CountRequests => _http.Requests.Where(r => r.Url.EndsWith("/DoIHaveChallenges.php", StringComparison.Ordinal));
 
-    private void Menu(int tickets)
+    private void Menu(int tickets, Action? before = null)
     {
         _game.Boot();
+        // After start-up, which clears the daily missions on the first start of a day.
+        before?.Invoke();
         GPGS_CloudSave.instance!.State.Current_Challenge_Tickets = tickets;
         _game.World.LoadScene("MainMenu");
         _game.Frame();
@@ -67,10 +69,12 @@ public sealed class MenuBadgeTests : IDisposable
     [InlineData(new string[0], new[] { "Daily_Mission_1Game", "Daily_Mission_30Words", "Daily_Mission_8LetterWord" }, false)]
     public void AClaimableMissionBlinksTheTwoLabelsForAMinute(string[] atOne, string[] atTwo, bool shows)
     {
-        foreach (var key in Main_Menu_Show_Claims.MissionKeys) _game.Services.Prefs.SetInt(key, 0);
-        foreach (var key in atOne) _game.Services.Prefs.SetInt(key, 1);
-        foreach (var key in atTwo) _game.Services.Prefs.SetInt(key, 2);
-        Menu(3);
+        Menu(3, () =>
+        {
+            foreach (var key in Main_Menu_Show_Claims.MissionKeys) _game.Services.Prefs.SetInt(key, 0);
+            foreach (var key in atOne) _game.Services.Prefs.SetInt(key, 1);
+            foreach (var key in atTwo) _game.Services.Prefs.SetInt(key, 2);
+        });
         var missions = _game.Find("Daily Missions");
         var first = missions.GetChild(1);
         var second = missions.GetChild(2);

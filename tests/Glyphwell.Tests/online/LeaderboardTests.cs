@@ -153,7 +153,8 @@ public sealed class LeaderboardTests : IAsyncLifetime
         await game.SettleAsync();
         game.Frames(3);
 
-        Assert.Equal(["GetDailyScores", "GetTime"], game.Http().Files.Order());
+        // The menu it went back to asks only for its own challenge badge.
+        Assert.Equal(["GetDailyScores", "GetTime"], game.Http().Files.Where(f => f != "DoIHaveChallenges").Order());
         Assert.Equal("", Cell(table.GetChild(0), 1));
     }
 }

@@ -29,6 +29,10 @@ public class ResultsScreenTests
         return game;
     }
 
+    /// <summary>What the results screen sent: the main menu the test passed through asks for its challenge badge.</summary>
+    private static IEnumerable<ScriptedHttp.Sent> Submitted(ScriptedHttp http) =>
+        http.Requests.Where(r => !r.Url.EndsWith("/DoIHaveChallenges.php", StringComparison.Ordinal));
+
     private static string Line(TestGame game, int child) => Display_Score.Instance!.Node.GetChild(child).GetComponent<Label>()!.Text;
 
     private static void CountUp(TestGame game) => game.RunUntil(() => Display_Score.Instance!.Recorded, 10_000);
@@ -41,7 +45,7 @@ public class ResultsScreenTests
 
         Assert.Equal("Your Score 0pts", Line(game, 4));
         Assert.Equal(0, Game_Controller.Score);
-        var sent = Assert.Single(http.Requests);
+        var sent = Assert.Single(Submitted(http));
         Assert.EndsWith("/Tallyhub/SubmitScore.php", sent.Url);
         Assert.Equal(["name", "password", "score"], sent.Fields!.Select(f => f.Key));
         Assert.Equal("0", sent.Fields![2].Value);
@@ -173,7 +177,7 @@ public class ResultsScreenTests
         var http = new ScriptedHttp();
         using var game = Results(new Round(12, Correct: 3, Pts: 12, Words: ["QUIZ"]), http: http, online: false);
         CountUp(game);
-        Assert.Empty(http.Requests);
+        Assert.Empty(Submitted(http));
         Assert.Equal(1, game.Services.Prefs.GetInt("Daily_Mission_1Game"));
         Assert.Equal(32, game.Services.Prefs.GetInt("_exp"));
     }
@@ -183,7 +187,7 @@ public class ResultsScreenTests
     {
         var http = new ScriptedHttp();
         using var game = Results(new Round(12, Correct: 3, Pts: 12, Words: ["QUIZ"]), http: http);
-        ScriptedHttp.Fail(http.Requests[0].Request, "Cannot connect to destination host");
+        ScriptedHttp.Fail(Submitted(http).First().Request, "Cannot connect to destination host");
         CountUp(game);
         Assert.Single(game.Log.Lines, l => l.Contains("Cannot connect", StringComparison.Ordinal));
         Assert.Equal(32, game.Services.Prefs.GetInt("_exp"));
