@@ -27,6 +27,7 @@ public static class StateDump
             ["startTimer"] = round?.Start_Timer,
             ["mode"] = Game_Mode.CurrentMode.ToString(),
             ["tutorialPlayed"] = world.Services.Prefs.GetInt("Tutorial_Played"),
+            ["tileSkin"] = round is { Tile_Holder.ChildCount: > 0 } ? round.Tile_Holder.GetChild(0).GetComponent<Image>()?.Sprite?.Name : null,
         };
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

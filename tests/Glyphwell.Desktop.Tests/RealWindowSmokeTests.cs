@@ -11,14 +11,14 @@ public sealed class RealWindowSmokeTests : IDisposable
 
     public void Dispose() => _work.Dispose();
 
-    private static string Move(int slot)
+    internal static string Move(int slot)
     {
         var p = BoardLayout.SlotOnCanvas(slot);
         return string.Create(CultureInfo.InvariantCulture, $"move {p.X} {p.Y}");
     }
 
     /// <summary>A listed word that the board's letters can spell, and the slots that spell it.</summary>
-    private static (string Word, int[] Slots) FindWord(string board)
+    internal static (string Word, int[] Slots) FindWord(string board)
     {
         var list = WordListLoader.Load(Path.Combine(AppContext.BaseDirectory, "assets", "words", "words.txt"));
         for (char c = 'A'; c <= 'Z'; c++)
@@ -41,7 +41,7 @@ public sealed class RealWindowSmokeTests : IDisposable
         throw new InvalidOperationException("The seeded board spells no four- or five-letter word.");
     }
 
-    private static string Trace(int[] slots)
+    internal static string Trace(int[] slots)
     {
         var script = new StringBuilder();
         script.AppendLine(Move(slots[0])).AppendLine("press");

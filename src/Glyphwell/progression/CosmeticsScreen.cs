@@ -22,7 +22,7 @@ public static class CosmeticsScreen
         UiKit.Panel(root, "Tile Card", 540, 510, 984, 560);
         UiKit.Text(root, "Tile Title", "TILES", 540, 270, 900, 60, 44, bold: true, color: Palette.TextMuted);
         var tile = root.Add("TileSelector", 540, 500, 330, 330);
-        var tilePicture = tile.AddComponent(new Image { Color = Color32.White, CornerRadius = 40, Shadow = true });
+        var tilePicture = tile.AddComponent(new Image { Color = Color32.White });
         tile.Add("Letter", 165, 172, 330, 330).AddComponent(new Label { Text = "G", FontSize = 210, Bold = true });     // 0
         TileSelector? tiles = null;
         StepButton(tile, "Tile Back", "<", -195, 165, () => tiles!.Move_Backwards()).SetActive(false);             // 1
@@ -33,7 +33,7 @@ public static class CosmeticsScreen
         UiKit.Panel(root, "Board Card", 540, 1110, 984, 560);
         UiKit.Text(root, "Board Title", "BOARDS", 540, 870, 900, 60, 44, bold: true, color: Palette.TextMuted);
         var board = root.Add("BoardSelector", 540, 1100, 560, 350);
-        var boardPicture = board.AddComponent(new Image { Color = Color32.White, Shadow = true });
+        var boardPicture = board.AddComponent(new Image { Color = Color32.White });
         BoardSelector? boards = null;
         StepButton(board, "Board Back", "<", -80, 175, () => boards!.Move_Backwards()).SetActive(false);           // 0
         StepButton(board, "Board Forward", ">", 640, 175, () => boards!.Move_Forward());                           // 1
@@ -48,9 +48,15 @@ public static class CosmeticsScreen
 
         UiKit.Button(root, "Back", "Back", 540, 1830, 480, 110, () => Scene_Manager.Change_Scene("MainMenu"), Palette.ButtonDark);
 
-        var grid = UiKit.Modal(root, "Profile_Image_List_Panel");
-        grid.AddComponent(new Label { Text = "CHOOSE A PICTURE", FontSize = 80, Bold = true, Color = Palette.Gold, VerticalAlign = TextAlign.Left });
+        // The grid's own children are its cells alone (it is emptied each time it opens), so the dimmed layer and
+        // the title are siblings that show with it.
+        var dim = UiKit.Modal(root, "Picture Dim");
+        var title = UiKit.Text(root, "Picture Title", "CHOOSE A PICTURE", 540, 300, 984, 110, 80, bold: true, color: Palette.Gold).Node;
+        var grid = root.Add("Profile_Image_List_Panel", 540, 960, 1080, 1920);
         grid.SetActive(false);
+        dim.SetActive(false);
+        title.SetActive(false);
+        root.AddComponent(new VisibilityMirror { Source = grid, Targets = [dim, title] });
         profiles = profile.AddComponent(new ProfileSelector
         {
             Picture = profilePicture,
@@ -67,18 +73,18 @@ public static class CosmeticsScreen
     }
 
     /// <summary>Cells four to a row under the grid's title.</summary>
-    private static Vector2 CellPosition(int index) => new(180 + index % 4 * 240, 420 + index / 4 * 420);
+    private static Vector2 CellPosition(int index) => new(165 + index % 4 * 250, 560 + index / 4 * 370);
 
     /// <summary>A grid cell: its picture (child 0, a padlock until filled), its caption and its button.</summary>
     private static Node Cell(ArtCatalog art)
     {
-        var cell = new Node("Cell") { Size = new Vector2(220, 380) };
+        var cell = new Node("Cell") { Size = new Vector2(230, 340) };
         cell.AddComponent(new Image { Color = Palette.Panel, CornerRadius = UiKit.Radius, Shadow = true });
         cell.AddComponent(new Button());
-        var picture = new Node("Picture") { Position = new Vector2(110, 130), Size = new Vector2(180, 180) };
+        var picture = new Node("Picture") { Position = new Vector2(115, 125), Size = new Vector2(180, 180) };
         picture.AddComponent(new Image { Sprite = art.Lock, Color = Palette.TextMuted, CornerRadius = 90 });
         cell.AddChild(picture);
-        var caption = new Node("Caption") { Position = new Vector2(110, 300), Size = new Vector2(200, 100) };
+        var caption = new Node("Caption") { Position = new Vector2(115, 275), Size = new Vector2(210, 90) };
         caption.AddComponent(new Label { Text = "Locked", FontSize = 38, Bold = true, Color = Palette.Text, Wrap = true });
         cell.AddChild(caption);
         return cell;

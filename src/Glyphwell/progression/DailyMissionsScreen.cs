@@ -75,7 +75,7 @@ public static class DailyMissionsScreen
         var newUnlock = UiKit.Panel(root, "NewUnlock", 540, 1090, 900, 420, Palette.PanelDeep);
         var panel = newUnlock.Add("Unlock", 220, 210, 240, 240);
         panel.Tag = LevelUpRewards.UnlockTag;
-        panel.AddComponent(new Image { Color = Color32.White, CornerRadius = 24, Shadow = true });
+        panel.AddComponent(new Image { Color = Color32.White });
         panel.Add("Letter", 120, 124, 240, 240).AddComponent(new Label { Text = "A", FontSize = 140, Bold = true });
         panel.Add("Text", 500, 120, 420, 300).AddComponent(new Label { FontSize = 52, Bold = true, Color = Palette.Gold });
         newUnlock.SetActive(false);
@@ -84,8 +84,10 @@ public static class DailyMissionsScreen
 
     private static Node FloatingLabel()
     {
-        var node = new Node("Floating Exp") { Size = new System.Numerics.Vector2(420, 80) };
-        node.AddComponent(new Label { FontSize = 48, Bold = true, Color = Palette.Gold });
+        // A gold pill, so the gain reads over the row's own texts as it rises.
+        var node = new Node("Floating Exp") { Size = new System.Numerics.Vector2(300, 84) };
+        node.AddComponent(new Image { Color = Palette.Gold, CornerRadius = 42, Shadow = true });
+        node.AddComponent(new Label { FontSize = 46, Bold = true, Color = Palette.TileLetter });
         return node;
     }
 }

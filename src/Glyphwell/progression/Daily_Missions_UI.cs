@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Glyphwell.Art;
 using Glyphwell.Platform;
 using Glyphwell.Ui;
 
@@ -121,9 +122,11 @@ public sealed class Daily_Missions_UI : Behaviour
             var image = node.GetChild(0).RequireComponent<Image>();
             var labelNode = node.GetChild(1);
             var label = labelNode.GetComponentInChildren<Label>()!;
+            var pill = labelNode.GetComponent<Image>();
             switch (prefs.GetInt(Missions.All[row - 1].Key))
             {
                 case MissionState.Claimed:
+                    if (pill != null) pill.Color = Palette.Accent;
                     image.Sprite = Complete;
                     labelNode.SetActive(true);
                     label.FontSize = CompleteFontSize;
@@ -131,11 +134,13 @@ public sealed class Daily_Missions_UI : Behaviour
                     label.Text = "Complete";
                     break;
                 case MissionState.Claimable:
+                    if (pill != null) pill.Color = Palette.Gold;
                     image.Sprite = Claim;
                     labelNode.SetActive(true);
                     label.Text = "Claim";
                     break;
                 case MissionState.NotDone:
+                    if (pill != null) pill.Color = Palette.Text;
                     image.Sprite = Incomplete;
                     if (row <= 3)
                     {

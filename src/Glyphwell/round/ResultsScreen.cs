@@ -45,7 +45,7 @@ public static class ResultsScreen
         var menu = UiKit.Button(root, "Main Menu", "Main menu", 540, 1835, 480, 110, () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
 
         // The reward card belongs to the unlock panel: it shows when the panel does.
-        root.AddComponent(new VisibilityMirror { Source = unlock, Target = unlockCard });
+        root.AddComponent(new VisibilityMirror { Source = unlock, Targets = [unlockCard] });
         controller = element.AddComponent(new Display_Score
         {
             Play_Again = playAgain.Node,
@@ -61,7 +61,7 @@ public static class ResultsScreen
     private static Node BuildUnlockPanel(Node element)
     {
         var panel = element.Add("Unlock", 230, 1445, 220, 220);
-        panel.AddComponent(new Image { Color = Color32.White, CornerRadius = 24, Shadow = true });
+        panel.AddComponent(new Image { Color = Color32.White });
         panel.Add("Letter", 110, 114, 220, 220).AddComponent(new Label { Text = "A", FontSize = 130, Bold = true });
         panel.Add("Text", 520, 110, 560, 220).AddComponent(new Label { FontSize = 52, Bold = true, Color = Palette.Gold });
         panel.SetActive(false);
