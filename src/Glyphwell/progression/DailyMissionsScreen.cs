@@ -6,8 +6,8 @@ namespace Glyphwell.Progression;
 
 /// <summary>
 /// Builds "Daily_MIssions": the controller's node holds an unused child 0 and the nine rows 1 to 9. A row is
-/// its state badge (child 0), its claim button named by the mission's key with the state label on it
-/// (child 1), the goal and the bonus.
+/// its state badge (child 0, with the goal and the bonus under it) and its claim button named by the mission's
+/// key with the state label on it (child 1).
 /// </summary>
 public static class DailyMissionsScreen
 {
@@ -45,14 +45,16 @@ public static class DailyMissionsScreen
     private static void BuildRow(Node list, Mission mission, float y, Action<int> claim)
     {
         var row = UiKit.Panel(list, "Row " + mission.Key, 540, y, 984, 140);
-        row.Add("State", 80, 70, 104, 104).AddComponent(new Image { Color = Color32.White });          // 0
+        var state = row.Add("State", 80, 70, 104, 104);                                                // 0
+        state.AddComponent(new Image { Color = Color32.White });
+        // The goal and the bonus hang under the badge, so the claim button and the gain rising from it draw over them.
+        UiKit.Text(state, "Goal", mission.Goal, 417, 32, 560, 60, 44, bold: true, align: TextAlign.Left);
+        UiKit.Text(state, "Bonus", "+" + mission.ExpBonus.ToString(System.Globalization.CultureInfo.InvariantCulture) + " EXP",
+            417, 86, 560, 44, 34, color: Palette.Gold, align: TextAlign.Left);
         var pill = row.Add(mission.Key, 845, 70, 230, 92);                                            // 1
         pill.AddComponent(new Image { Color = Palette.Text, CornerRadius = 46, Shadow = true });
         pill.AddComponent(new Button()).AddListener(() => claim(mission.ExpBonus));
         pill.AddComponent(new Label { Text = "To do", FontSize = 44, Bold = true, Color = Palette.TileLetter });
-        UiKit.Text(row, "Goal", mission.Goal, 445, 50, 560, 60, 44, bold: true, align: TextAlign.Left);
-        UiKit.Text(row, "Bonus", "+" + mission.ExpBonus.ToString(System.Globalization.CultureInfo.InvariantCulture) + " EXP",
-            445, 104, 560, 44, 34, color: Palette.Gold, align: TextAlign.Left);
     }
 
     /// <summary>The level-up panel, a card whose first child is its label, over a dimmed screen.</summary>
