@@ -10,6 +10,8 @@ public sealed class GPGS_CloudSave
 {
     public const string CloudSaveNameSetting = "CloudSaveName";
     public const string LibraryNameSetting = "SaveLibraryName";
+    public const string DataSourceSetting = "CloudDataSource";
+    public const string ConflictStrategySetting = "CloudConflictStrategy";
     public const string LastSavePrefix = "Last save : ";
 
     public static GPGS_CloudSave? instance
@@ -35,11 +37,26 @@ public sealed class GPGS_CloudSave
         var settings = world.Services.Settings;
         cloudSaveName = settings.Get(CloudSaveNameSetting, "Glyphwell");
         LibraryName = settings.Get(LibraryNameSetting, SaveStateWriter.DefaultLibraryName);
+        dataSource = Setting(DataSourceSetting, DataSource.ReadCacheOrNetwork);
+        conflictStrategy = Setting(ConflictStrategySetting, ConflictResolutionStrategy.UseLongestPlaytime);
+    }
+
+    /// <summary>A setting that names one of the enumeration's values exactly; anything else is logged and the default used.</summary>
+    private T Setting<T>(string key, T defaultValue) where T : struct, Enum
+    {
+        string text = _world.Services.Settings.Get(key, "");
+        if (text.Length == 0) return defaultValue;
+        if (Enum.GetNames<T>().Contains(text, StringComparer.Ordinal)) return Enum.Parse<T>(text);
+        _world.Services.Log.Log($"Setting {key} = \"{text}\" is not one of {string.Join(", ", Enum.GetNames<T>())}; using {defaultValue}.");
+        return defaultValue;
     }
 
     public string cloudSaveName { get; set; }
-    public DataSource dataSource { get; set; } = DataSource.ReadCacheOrNetwork;
-    public ConflictResolutionStrategy conflictStrategy { get; set; } = ConflictResolutionStrategy.UseLongestPlaytime;
+    /// <summary>Where the game services may read the saved game from; the setting CloudDataSource, by default cache or network.</summary>
+    public DataSource dataSource { get; set; }
+
+    /// <summary>How the game services settle two diverging copies; the setting CloudConflictStrategy, by default the longest play time.</summary>
+    public ConflictResolutionStrategy conflictStrategy { get; set; }
     public string LibraryName { get; }
 
     public SaveState State { get; private set; } = new();

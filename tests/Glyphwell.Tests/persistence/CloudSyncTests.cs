@@ -97,6 +97,23 @@ public sealed class CloudSyncTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null, null, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime)]
+    [InlineData("ReadNetworkOnly", "UseMostRecentlySaved", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseMostRecentlySaved)]
+    [InlineData("ReadCacheOrNetwork", "UseManual", DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseManual)]
+    [InlineData("readnetworkonly", "1", DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime)]
+    public void TheDataSourceAndTheConflictStrategyAreSettingsPassedToEveryOpen(string? source, string? strategy, DataSource opened, ConflictResolutionStrategy resolved)
+    {
+        using var device = TestGame.Device(_cloud);
+        if (source != null) device.Services.Settings.Set("CloudDataSource", source);
+        if (strategy != null) device.Services.Settings.Set("CloudConflictStrategy", strategy);
+        Started(device);
+        Assert.Equal((opened, resolved), device.Cloud.LastOpen);
+
+        bool valid = source is null or "ReadNetworkOnly" or "ReadCacheOrNetwork";
+        Assert.Equal(valid ? 0 : 2, device.Log.Lines.Count(l => l.Contains("is not one of", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ASavedGameWithoutDataLeavesTheKeysAndMakesStartUpWaitItsTenSeconds()
     {

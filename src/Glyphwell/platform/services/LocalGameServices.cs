@@ -66,6 +66,12 @@ public sealed partial class LocalGameServices : IGameServices
     public string? AccountProblem { get; private set; }
     public IReadOnlyDictionary<string, double> AchievementProgress => _achievements;
 
+    /// <summary>
+    /// What the last open asked for. The folder holds one copy of each saved game, with no cache to read past and no
+    /// second copy to conflict with, so both are accepted and have no effect here.
+    /// </summary>
+    public (DataSource Source, ConflictResolutionStrategy Strategy)? LastOpen { get; private set; }
+
     /// <summary>Requests made so far, for tests and the log: "open", "commit", "read".</summary>
     public List<string> Requests { get; } = new();
 
@@ -117,6 +123,7 @@ public sealed partial class LocalGameServices : IGameServices
         Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
     {
         Requests.Add("open");
+        LastOpen = (source, strategy);
         var status = Precheck(name);
         if (status == SavedGameRequestStatus.Success && FailingOpens > 0)
         {
