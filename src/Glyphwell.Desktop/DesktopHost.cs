@@ -181,7 +181,10 @@ public sealed class DesktopHost : IDisposable
         _http = new HttpClientHttp(action => _world?.Post(action));
         var services = new Services
         {
-            Prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log),
+            Prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log)
+            {
+                WritesInPlace = Environment.GetEnvironmentVariable(FilePrefs.InPlaceWritesVariable) == "1",
+            },
             Clock = clock,
             Rng = new SystemRng(_commandLine.Seed),
             Network = new FixedNetwork(_commandLine.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork),

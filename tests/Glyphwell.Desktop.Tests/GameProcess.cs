@@ -58,7 +58,11 @@ public static class GameProcess
     }
 
     /// <summary>Starts the game on a script and returns at once; the caller waits for it or kills it.</summary>
-    public static Process Start(string workDir, string script, params string[] extraArgs)
+    public static Process Start(string workDir, string script, params string[] extraArgs) =>
+        Start(new Dictionary<string, string>(), workDir, script, extraArgs);
+
+    /// <summary>Starts the game as <see cref="Start(string, string, string[])"/> does, with these environment variables set.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string> environment, string workDir, string script, params string[] extraArgs)
     {
         Directory.CreateDirectory(workDir);
         string scriptPath = Path.Combine(workDir, "script.txt");
@@ -80,6 +84,7 @@ public static class GameProcess
             foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

@@ -25,6 +25,18 @@ public sealed class FilePrefs : MemoryPrefs
 
     public string FilePath => _path;
 
+    /// <summary>
+    /// Names the environment variable that, set to 1, makes the desktop game write its profile in place (see
+    /// <see cref="WritesInPlace"/>). Only the crash-safety test sets it, to prove that it catches such a writer.
+    /// </summary>
+    public const string InPlaceWritesVariable = "GLYPHWELL_TEST_PROFILE_WRITES_IN_PLACE";
+
+    /// <summary>
+    /// For the crash-safety test only: write over the file itself (truncate, then write) instead of a new file renamed
+    /// over the old one, so that a reader or a kill can find half a profile. Never set in a real run.
+    /// </summary>
+    public bool WritesInPlace { get; init; }
+
     private void Load()
     {
         if (!File.Exists(_path)) return;
@@ -68,7 +80,9 @@ public sealed class FilePrefs : MemoryPrefs
         };
         try
         {
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(data, PrefsFileContext.Default.PrefsFile));
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(data, PrefsFileContext.Default.PrefsFile);
+            if (WritesInPlace) File.WriteAllBytes(_path, bytes);
+            else AtomicFile.WriteAllBytes(_path, bytes);
             IsDirty = false;
             if (_saveError != null) _log.Log($"Preferences are saved to {_path} again.");
             _saveError = null;
