@@ -2,7 +2,8 @@ namespace Glyphwell.Platform;
 
 /// <summary>
 /// One process-wide reference of type T, the form every controller's "Instance" takes. It lives in the
-/// current world, so each test starts without one.
+/// current world, so each test starts without one. A controller whose screen has closed reads as absent,
+/// so nothing calls into a screen that is gone.
 /// </summary>
 public static class ProcessWide<T> where T : class
 {
@@ -13,7 +14,7 @@ public static class ProcessWide<T> where T : class
 
     public static T? Value
     {
-        get => GameWorld.Current.State<Slot>().Value;
+        get => GameWorld.Current.State<Slot>().Value is { } value && value is not Behaviour { Destroyed: true } ? value : null;
         set => GameWorld.Current.State<Slot>().Value = value;
     }
 }

@@ -71,8 +71,10 @@ public static class SettingsScreen
         toggle.AddListener(_ => controller.SaveSettings());
         var slider = row.Add(name + " Slider", 48 + 370, 235, 740, 90).AddComponent(new Slider { Min = 0, Max = 1 });
         slider.AddListener(_ => controller.SaveSettings());
-        var readout = UiKit.Text(row, name + " Level", "", 984 - 48 - 70, 235, 140, 80, 44, color: Palette.TextMuted, align: TextAlign.Right);
-        slider.AddListener(v => readout.Text = ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%");
+        // The read-out starts at the slider's own value: a stored level equal to it changes nothing, so no notification fills it.
+        static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        var readout = UiKit.Text(row, name + " Level", Percent(slider.Value), 984 - 48 - 70, 235, 140, 80, 44, color: Palette.TextMuted, align: TextAlign.Right);
+        slider.AddListener(v => readout.Text = Percent(v));
     }
 
     private static void BuildSupportPanel(Node holder, Settings_Controller controller, string version)

@@ -26,20 +26,22 @@ public class SettingsTests
 
     private static IPrefs Prefs(TestGame game) => game.Services.Prefs;
 
-    public static TheoryData<int?, float?, int?, float?, bool, float, bool, float> StoredChoices => new()
+    public static TheoryData<int?, float?, int?, float?, bool, float, bool, float, string> StoredChoices => new()
     {
-        // stored music switch, music level, effects switch, effects level; shown music on, music slider, effects on, effects slider
-        { null, null, null, null, true, 0.5f, true, 0.5f },
-        { 1, 0.2f, 1, 0.9f, false, 0.2f, false, 0.9f },
-        { 0, 0f, 0, 1f, true, 0f, true, 1f },
+        // stored music switch, music level, effects switch, effects level; shown music on, music slider, effects on,
+        // effects slider, and the two level read-outs
+        { null, null, null, null, true, 0.5f, true, 0.5f, "50% 50%" },
+        { 1, 0.2f, 1, 0.9f, false, 0.2f, false, 0.9f, "20% 90%" },
+        // A stored 0 is where a slider starts, so it reports no change; the read-out must not stay blank.
+        { 0, 0f, 0, 1f, true, 0f, true, 1f, "0% 100%" },
         // Anything but 0 means off; levels outside the slider's range or not numbers are shown within it.
-        { 2, 3f, -1, float.NaN, false, 1f, false, 0.5f },
+        { 2, 3f, -1, float.NaN, false, 1f, false, 0.5f, "100% 50%" },
     };
 
     [Theory]
     [MemberData(nameof(StoredChoices))]
     public void OpeningShowsTheStoredChoicesAndWritesNothing(int? music, float? musicLevel, int? effects, float? effectsLevel,
-        bool musicOn, float musicSlider, bool effectsOn, float effectsSlider)
+        bool musicOn, float musicSlider, bool effectsOn, float effectsSlider, string readOuts)
     {
         void Seed(Services s)
         {
@@ -55,6 +57,7 @@ public class SettingsTests
         Assert.Equal(musicSlider, SliderOf(game, MusicRow).Value);
         Assert.Equal(effectsOn, ToggleOf(game, EffectsRow).IsOn);
         Assert.Equal(effectsSlider, SliderOf(game, EffectsRow).Value);
+        Assert.Equal(readOuts, string.Join(' ', new[] { MusicRow, EffectsRow }.Select(r => Row(game, r).GetChild(3).RequireComponent<Label>().Text)));
         Assert.False(Controller(game).Loading);
 
         var prefs = Prefs(game);
