@@ -86,7 +86,9 @@ public sealed class DesktopHost : IDisposable
         {
             while (!Raylib.WindowShouldClose() && !services.App.QuitRequested && !_signals.Requested)
             {
-                float dt = autoplay != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), 0.1f);
+                // A scripted run is its own clock; a played one caps the step for animations, not the round's time.
+                float elapsed = autoplay != null ? FixedStep : Raylib.GetFrameTime();
+                float dt = Math.Min(elapsed, 0.1f);
                 if (autoplay != null)
                 {
                     autoplay.Step(_input, world);
@@ -97,7 +99,7 @@ public sealed class DesktopHost : IDisposable
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
 
-                world.Tick(dt, _input, () => DrawFrame(world, renderer));
+                world.Tick(dt, _input, () => DrawFrame(world, renderer), elapsed);
                 _startupTrace.AfterFrame(world.SceneName);
 
                 if (autoplay != null)

@@ -70,6 +70,12 @@ public sealed class GameWorld : IDisposable
     public float DeltaTime { get; private set; }
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// The real time the current frame stands for. The host may cap <see cref="DeltaTime"/> so animations do not
+    /// jump after a stall; what must keep to the wall clock (the round's countdown) counts this instead.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
+
     /// <summary>Roots in drawing order: the screen, then lasting overlays on top.</summary>
     public IEnumerable<Node> DrawRoots
     {
@@ -105,11 +111,13 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>One frame: queue, input, start, update, contacts, tasks, draw, end-of-frame tasks, switch, save.</summary>
-    public void Tick(float dt, InputState? input = null, Action? draw = null)
+    /// <param name="elapsed">The real time since the last frame when <paramref name="dt"/> was capped; dt when absent.</param>
+    public void Tick(float dt, InputState? input = null, Action? draw = null, float? elapsed = null)
     {
         MakeCurrent();
         FrameCount++;
         DeltaTime = dt;
+        RealDeltaTime = elapsed ?? dt;
         Time += dt;
         Input = input ?? Input;
 

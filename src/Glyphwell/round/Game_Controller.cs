@@ -202,7 +202,8 @@ public sealed class Game_Controller : Behaviour
     public override void Update()
     {
         if (!Start_Timer) return;
-        Timer_Count -= World.DeltaTime;
+        // A stalled window must not stretch the round: boards are shared by challenges and leaderboards.
+        Timer_Count -= World.RealDeltaTime;
         if (Timer_Count <= 0)
         {
             EndRound();

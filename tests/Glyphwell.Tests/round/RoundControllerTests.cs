@@ -170,6 +170,21 @@ public class RoundControllerTests
         Assert.True(game.Source("timer").IsPlaying);
     }
 
+    [Fact]
+    public void AStalledFrameCountsInFullTowardsTheRoundsSixtySeconds()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"), Mode.Standard);
+        float left = game.Round.Timer_Count;
+
+        game.StalledFrame(capped: 0.1f, elapsed: 5f);
+
+        Assert.Equal(left - 5f, game.Round.Timer_Count, 3);
+        Assert.Equal(0.1f, game.World.DeltaTime);
+        game.StalledFrame(capped: 0.1f, elapsed: 60f);
+        game.Frame();
+        Assert.Equal("Results", game.SceneName);
+    }
+
     [Theory]
     [InlineData(60.0f, 0.25f)]
     [InlineData(45.0f, 0.25f)]

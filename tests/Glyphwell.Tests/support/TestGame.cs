@@ -77,6 +77,14 @@ public sealed class TestGame : IDisposable
         FailOnFault();
     }
 
+    /// <summary>A frame after a stall, as the desktop host runs it: the step capped for animations, the real time in full.</summary>
+    public void StalledFrame(float capped, float elapsed)
+    {
+        (Services.Clock as ManualClock)?.Advance(elapsed);
+        World.Tick(capped, Input, () => FramesDrawn++, elapsed);
+        FailOnFault();
+    }
+
     /// <summary>For a test that makes a controller throw on purpose: faults whose text holds this part do not fail it.</summary>
     public TestGame ExpectFault(string textPart)
     {
