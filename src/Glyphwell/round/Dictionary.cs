@@ -18,14 +18,44 @@ public sealed class Dictionary : Behaviour
         private set => ProcessWide<Dictionary>.Value = value;
     }
 
-    private Task<Valid_Word_List>? _loading;
+    private Task<Valid_Word_List?>? _loading;
     private Valid_Word_List? _list;
+    private bool _unusable;
 
     /// <summary>The loaded lists; the first read waits for the load that <see cref="Awake"/> started, if it is still running.</summary>
     public Valid_Word_List VWL
     {
-        get => _list ??= _loading?.GetAwaiter().GetResult() ?? new Valid_Word_List();
-        set => _list = value;
+        get
+        {
+            FinishLoading();
+            return _list!;
+        }
+        set
+        {
+            _list = value;
+            _unusable = false;
+        }
+    }
+
+    /// <summary>
+    /// True when the word file was missing, unreadable or held no word: every trace would then be charged as
+    /// incorrect, so no round may start (a broken install must not look like bad play).
+    /// </summary>
+    public bool Unusable
+    {
+        get
+        {
+            FinishLoading();
+            return _unusable;
+        }
+    }
+
+    private void FinishLoading()
+    {
+        if (_list != null) return;
+        var loaded = _loading?.GetAwaiter().GetResult();
+        _unusable = loaded == null;
+        _list = loaded ?? new Valid_Word_List();
     }
 
     public const string WordListSetting = "WordListPath";
@@ -51,9 +81,9 @@ public sealed class Dictionary : Behaviour
 
     /// <summary>
     /// The lists never change after loading, so every world of this process (tests, a restarted
-    /// game) can share one copy per file.
+    /// game) can share one copy per file. Null, with a log line, when the file cannot be read or holds no word.
     /// </summary>
-    public static Valid_Word_List LoadShared(string path, IDebugLog log)
+    public static Valid_Word_List? LoadShared(string path, IDebugLog log)
     {
         lock (CacheLock)
         {
@@ -61,13 +91,18 @@ public sealed class Dictionary : Behaviour
             try
             {
                 var list = WordListLoader.Load(path);
+                if (list.TotalCount == 0)
+                {
+                    log.Log($"The word list {path} holds no word; no round can start.");
+                    return null;
+                }
                 Cache[path] = list;
                 return list;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                log.Log($"The word list {path} could not be read ({ex.Message}); every traced word will count as incorrect.");
-                return new Valid_Word_List();
+                log.Log($"The word list {path} could not be read ({ex.Message}); no round can start.");
+                return null;
             }
         }
     }

@@ -17,6 +17,7 @@ public sealed class Game_Controller : Behaviour
     public const string SendLaterLabel = "Send later";
     public const string UndealableChallenge = "This board could not be dealt, so no challenge was made. Your ticket was given back.";
     public const string NoInternetChallengeMessage = "Your appear to have no internet connection and your challenge could not be submitted.";
+    public const string NoWordListMessage = "The word list could not be read, so no word can be checked and the round cannot start. Reinstall Glyphwell to play.";
 
     private sealed class Shared
     {
@@ -80,6 +81,11 @@ public sealed class Game_Controller : Behaviour
         }
 
         ResetCounters();
+        if (Dictionary.Instance is { Unusable: true })
+        {
+            RefuseRound();
+            return;
+        }
         switch (Game_Mode.CurrentMode)
         {
             case Mode.Opponent:
@@ -160,6 +166,28 @@ public sealed class Game_Controller : Behaviour
     }
 
     /// <summary>A challenge round that cannot be laid out goes back to the lobby with a word why, not to a dead board.</summary>
+    /// <summary>Without a word list every trace would cost 5 points: the board stays empty and the player is told why.</summary>
+    private void RefuseRound()
+    {
+        switch (Game_Mode.CurrentMode)
+        {
+            case Mode.Challenger:
+                BackToLobby(NoWordListMessage, refund: true);
+                return;
+            case Mode.Opponent:
+                BackToLobby(NoWordListMessage, refund: false);
+                return;
+        }
+        NoInternetPanel.SetActive(true);
+        NoInternetPanel.GetChild(1).RequireComponent<Label>().Text = NoWordListMessage;
+        NoInternetPanel.GetChild(2).SetActive(false);
+        var back = NoInternetPanel.GetChild(3);
+        back.GetComponentInChildren<Label>()!.Text = "Main menu";
+        var button = back.RequireComponent<Button>();
+        button.RemoveAllListeners();
+        button.AddListener(() => Scene_Manager.Change_Scene("MainMenu"));
+    }
+
     private void BackToLobby(string message, bool refund)
     {
         if (refund) Challenge_Tickets._Instance?.Recharge_Ticket();

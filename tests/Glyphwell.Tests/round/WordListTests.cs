@@ -1,4 +1,6 @@
 using System.Text;
+using Glyphwell.Challenges;
+using Glyphwell.Platform;
 using Glyphwell.Round;
 using Glyphwell.Ui;
 
@@ -106,12 +108,63 @@ public class WordListTests
         Assert.Single(game.World.AllComponents<Dictionary>());
     }
 
-    [Fact]
-    public void AMissingWordFileIsLoggedAndEveryWordCountsAsIncorrect()
+    /// <summary>A word file that cannot serve: missing, a folder in its place, empty, or holding no line of A to Z.</summary>
+    public static TheoryData<string> BrokenWordFiles => new() { "missing", "folder", "empty", "binary" };
+
+    private static string BrokenWordFile(TempFolder folder, string kind)
     {
-        using var game = new TestGame(configure: s => s.Settings.Set(Dictionary.WordListSetting, "/nonexistent/words.txt")).Boot();
-        Assert.False(Dictionary.Instance!.Check_Word("WAIT"));
-        game.Frame(); // the load reports from a worker through the frame loop
-        Assert.Contains(game.Log.Lines, l => l.Contains("/nonexistent/words.txt"));
+        string path = Path.Combine(folder, "words.txt");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "binary": File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 0x00, 0xFF, 0x0A, 0x7F, 0x0A]); break;
+        }
+        return path;
+    }
+
+    [Theory, MemberData(nameof(BrokenWordFiles))]
+    public void WithoutAUsableWordListNoRoundStartsAndThePlayerIsToldWhy(string kind)
+    {
+        using var folder = new TempFolder("words");
+        string path = BrokenWordFile(folder, kind);
+        using var game = new TestGame(configure: s => s.Settings.Set(Dictionary.WordListSetting, path)).Boot();
+
+        game.Click("Play");
+        game.Frames(2); // the load reports from its worker through the frame loop
+        Assert.Contains(game.Log.Lines, l => l.Contains(path) && l.Contains("no round can start"));
+
+        var round = game.Round;
+        var panel = round.NoInternetPanel;
+        Assert.Equal("Main", game.SceneName);
+        Assert.False(round.Start_Timer);
+        Assert.Empty(round.TileSet1);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Game_Controller.NoWordListMessage, panel.GetChild(1).GetComponent<Label>()!.Text);
+        Assert.False(panel.GetChild(2).ActiveSelf);
+        game.RunFor(61);
+        Assert.Equal("Main", game.SceneName);
+        Assert.Equal(0, Game_Controller.Score);
+
+        game.Click(panel.GetChild(3));
+        Assert.Equal("MainMenu", game.SceneName);
+    }
+
+    [Theory]
+    [InlineData(Mode.Challenger, 1)]
+    [InlineData(Mode.Opponent, 0)]
+    public void AChallengeRoundWithoutAWordListGoesBackToTheLobbyAndGivesASpentTicketBack(Mode mode, int refunded)
+    {
+        using var folder = new TempFolder("words");
+        string path = BrokenWordFile(folder, "missing");
+        using var game = new TestGame(configure: s => s.Settings.Set(Dictionary.WordListSetting, path)).Boot();
+        var record = Glyphwell.Persistence.GPGS_CloudSave.instance!.State;
+        record.Current_Challenge_Tickets = 2;
+
+        game.OpenRoundOn(Grids.Make("CAT"), mode);
+
+        Assert.Equal("Challenges", game.SceneName);
+        Assert.Equal(2 + refunded, record.Current_Challenge_Tickets);
+        Assert.Equal(0, Game_Controller.Score);
     }
 }
