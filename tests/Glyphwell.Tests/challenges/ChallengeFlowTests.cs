@@ -95,11 +95,13 @@ public sealed class ChallengeFlowTests : IAsyncLifetime
         Assert.Equal(("Challenger", "0"), (Text(row.GetChild(0)), Text(row.GetChild(1))));
         int bTickets = Challenge_Tickets.Count;
         var game = _b.Game;
+        // The last count is drawn in the frame whose end closes the lobby, so it is read from the closed lobby.
+        var lobby = Lobby;
         game.Click(row.GetChild(3));
         var countdown = new List<string>();
         _b.Pump(() =>
         {
-            if (Lobby?.AcceptChallengePanel.ActiveSelf == true && Text(Lobby.AcceptChallengePanel.GetChild(2)) is { Length: > 0 } shown
+            if (lobby.AcceptChallengePanel.ActiveSelf && Text(lobby.AcceptChallengePanel.GetChild(2)) is { Length: > 0 } shown
                 && (countdown.Count == 0 || countdown[^1] != shown)) countdown.Add(shown);
             return game.SceneName == "Main";
         });
