@@ -214,23 +214,19 @@ public sealed class Node
     }
 
     /// <summary>The node's scale as seen on screen: its own times every ancestor's.</summary>
-    public Vector2 WorldScale
+    public Vector2 WorldScale => WorldTransform().Scale;
+
+    // One walk up the tree gives both the centre and the scale; asked for separately at every level, they
+    // would cost a walk per ancestor, and the frame loop asks for them for every tile every frame.
+    private (Vector2 Center, Vector2 Scale) WorldTransform()
     {
-        get
-        {
-            var s = new Vector2(Scale.X, Scale.Y);
-            return Parent == null ? s : s * Parent.WorldScale;
-        }
+        var own = new Vector2(Scale.X, Scale.Y);
+        if (Parent == null) return (Position, own);
+        var (parentCenter, parentScale) = Parent.WorldTransform();
+        return (parentCenter + (Position - Parent.Size / 2f) * parentScale, own * parentScale);
     }
 
-    public Vector2 WorldCenter
-    {
-        get
-        {
-            if (Parent == null) return Position;
-            return Parent.WorldCenter + (Position - Parent.Size / 2f) * Parent.WorldScale;
-        }
-    }
+    public Vector2 WorldCenter => WorldTransform().Center;
 
     public Vector2 WorldSize => Size * WorldScale;
 
@@ -239,8 +235,9 @@ public sealed class Node
     {
         get
         {
-            var size = WorldSize;
-            return (WorldCenter - size / 2f, size);
+            var (center, scale) = WorldTransform();
+            var size = Size * scale;
+            return (center - size / 2f, size);
         }
     }
 

@@ -178,12 +178,20 @@ public sealed class PointerUi
     public Node? HitTest(Vector2 point)
     {
         Node? hit = null;
-        foreach (var node in _world.SnapshotNodes())
-        {
-            if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
-            if (IsTarget(node)) hit = node;
-        }
+        Visit(_world.Scene, point, ref hit);
+        Visit(_world.Lasting, point, ref hit);
         return hit;
+    }
+
+    // Tree order, so the last hit is the topmost; a hidden node hides its whole branch. The cheap component
+    // test comes first: most nodes are neither controls nor blockers, and a node's canvas rectangle costs a
+    // walk up the tree.
+    private static void Visit(Node node, Vector2 point, ref Node? hit)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (IsTarget(node) && node.Contains(point) && node.IsUnclippedAt(point)) hit = node;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], point, ref hit);
     }
 
     private static bool IsTarget(Node node)
