@@ -39,6 +39,8 @@ public static class ScoreServer
             o.Provider = settings.Provider;
             o.DataFolder = settings.DataFolder;
             o.ConnectionString = settings.ConnectionString;
+            o.Redis = settings.Redis;
+            o.RedisKeyPrefix = settings.RedisKeyPrefix;
         });
         builder.Services.Configure<ClockOptions>(o => o.TimeZone = settings.TimeZone);
         builder.Services.Configure<ApiOptions>(o => o.BasePath = settings.BasePath);

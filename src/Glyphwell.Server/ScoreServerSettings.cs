@@ -11,6 +11,12 @@ public sealed record ScoreServerSettings
     /// <summary>A full connection string; takes the place of <see cref="DataFolder"/> (required for PostgreSQL).</summary>
     public string? ConnectionString { get; init; }
 
+    /// <summary>A StackExchange.Redis configuration for the rank index beside PostgreSQL; null counts ranks in PostgreSQL.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>Put in front of every Redis key.</summary>
+    public string RedisKeyPrefix { get; init; } = StorageOptions.DefaultRedisKeyPrefix;
+
     /// <summary>Where to listen. Port 0 picks a free port; <see cref="RunningScoreServer.BaseAddress"/> tells which.</summary>
     public string ListenUrl { get; init; } = "http://127.0.0.1:0";
 

@@ -27,6 +27,7 @@ internal static class ScoreServerSetup
         services.AddSingleton<IValidateOptions<RateLimitOptions>, RateLimitOptionsValidator>();
         services.AddSingleton<StorageReadiness>();
         services.AddSingleton<ServerMetrics>();
+        services.AddHostedService<PeriodPruner>();
 
         services.AddSingleton(sp => new LeaderboardClock(time, sp.GetRequiredService<IOptions<ClockOptions>>().Value.ResolveZone(time)));
         services.AddSingleton(sp => ScoreStores.Create(
@@ -56,6 +57,7 @@ internal static class ScoreServerSetup
 
         app.MapHealthChecks(basePath + "/healthz").DisableRateLimiting();
         app.MapMetrics(basePath + "/metrics", metrics.Registry).DisableRateLimiting();
+        CountIndexedPlayers(app, metrics);
         app.MapGroup(basePath + "/Tallyhub")
             .WithMetadata(new RequestForm.Metadata())
             .MapAccountsApi()
@@ -63,6 +65,31 @@ internal static class ScoreServerSetup
             .MapTimeApi()
             .MapChallengesApi();
         return app;
+    }
+
+    // The size of the rank index of each board's current period, read when the metrics are.
+    static void CountIndexedPlayers(WebApplication app, ServerMetrics metrics)
+    {
+        var gauge = metrics.Factory.CreateGauge("glyphwell_rank_index_players", "Players in the rank index of the current period", ["board"]);
+        var store = app.Services.GetRequiredService<IScoreStore>();
+        var clock = app.Services.GetRequiredService<LeaderboardClock>();
+        var readiness = app.Services.GetRequiredService<StorageReadiness>();
+        metrics.Registry.AddBeforeCollectCallback(async ct =>
+        {
+            if (!readiness.IsReady)
+            {
+                return;
+            }
+
+            var periods = Enum.GetValues<Board>().Select(clock.Current).ToList();
+            if (await store.RankIndexSizesAsync(periods, ct) is { } sizes)
+            {
+                foreach (var (period, players) in sizes)
+                {
+                    gauge.WithLabels(period.Board.ToString()).Set(players);
+                }
+            }
+        });
     }
 
     // Clients put "/Tallyhub/..." after the base address as text, so an address configured

@@ -30,6 +30,19 @@ public sealed class StorageOptions
     /// string takes precedence.
     /// </summary>
     public int PoolSize { get; set; } = DefaultPoolSize;
+
+    public const string DefaultRedisKeyPrefix = "glyphwell:";
+
+    /// <summary>
+    /// A StackExchange.Redis configuration (such as <c>redis.example:6379,password=…</c>) for
+    /// the rank index of a PostgreSQL deployment: every instance counts ranks from the same
+    /// sorted sets in O(log N). Empty: ranks are counted in PostgreSQL, exact but slower as the
+    /// boards grow. Ignored for SQLite, which keeps its index in memory.
+    /// </summary>
+    public string? Redis { get; set; }
+
+    /// <summary>Put in front of every Redis key, so that several deployments can share one Redis.</summary>
+    public string RedisKeyPrefix { get; set; } = DefaultRedisKeyPrefix;
 }
 
 /// <summary>The database engines the score server can keep its data in.</summary>

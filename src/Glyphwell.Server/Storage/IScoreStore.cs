@@ -35,6 +35,12 @@ internal interface IScoreStore : IAsyncDisposable
     /// <summary>Null when the player has no score in that period.</summary>
     Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct);
 
+    /// <summary>Deletes the bests of daily and weekly periods that no board shows any more; returns those periods.</summary>
+    Task<IReadOnlyList<BoardPeriod>> PruneEndedPeriodsAsync(DateTime localNow, CancellationToken ct);
+
+    /// <summary>Players in the rank index for each of <paramref name="periods"/>; null for an index that cannot tell cheaply.</summary>
+    ValueTask<IReadOnlyDictionary<BoardPeriod, long>?> RankIndexSizesAsync(IEnumerable<BoardPeriod> periods, CancellationToken ct);
+
     /// <summary>Up to <paramref name="count"/> distinct names of random accounts other than <paramref name="accountId"/>.</summary>
     Task<IReadOnlyList<string>> PickOtherNamesAsync(long accountId, int count, CancellationToken ct);
 

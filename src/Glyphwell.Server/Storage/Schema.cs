@@ -25,6 +25,9 @@ internal static class Schema
         new(Run: (store, c, tx, ct) => store.RefoldNameKeysAsync(c, tx, ct)),
         // The health check commits a write here: a database that only reads is not healthy.
         new($"CREATE TABLE health (id INTEGER PRIMARY KEY, checked_at {types.BigInt} NOT NULL)"),
+        // Ranks are counted in an order-statistic index now (in memory, or in Redis beside
+        // PostgreSQL), so the per-score counts, with their rows left at zero, go.
+        new("DROP TABLE score_counts"),
     ];
 
     static string Version1(Types t) => $"""

@@ -6,7 +6,8 @@ internal static class ScoreStores
 {
     public static IScoreStore Create(StorageOptions options, string contentRoot, ILoggerFactory logs) => options.Provider switch
     {
-        StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!, options.PoolSize, logs.CreateLogger<PostgresScoreStore>()),
+        StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!, options.PoolSize, logs.CreateLogger<PostgresScoreStore>(),
+            options.Redis, options.RedisKeyPrefix),
         _ => new SqliteScoreStore(SqliteConnectionString(options, contentRoot)),
     };
 

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Security.Cryptography;
 using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage.Ranking;
 
 namespace Glyphwell.Server.Storage;
 
@@ -9,7 +10,7 @@ namespace Glyphwell.Server.Storage;
 /// An engine supplies its connections, its transactions and its column types; every statement
 /// is written once, here, with every value passed as a parameter.
 /// </summary>
-internal abstract partial class SqlScoreStore : IScoreStore
+internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
 {
     const int UniqueViolationRetries = 3;
 
@@ -19,8 +20,16 @@ internal abstract partial class SqlScoreStore : IScoreStore
     /// <summary>A connection for one read; several may be open at once.</summary>
     protected abstract ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct);
 
-    /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
-    protected abstract Task<T> RunWriteTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction and commits it, then hands its result to
+    /// <paramref name="committed"/> (in commit order where the engine commits one at a time)
+    /// before the caller gets it.
+    /// </summary>
+    protected abstract Task<T> RunWriteTransactionAsync<T>(
+        Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct);
+
+    /// <summary>Where own ranks and top lists are read from.</summary>
+    private protected abstract IRankIndex Ranks { get; }
 
     protected abstract bool IsUniqueViolation(DbException exception);
 
@@ -88,10 +97,17 @@ internal abstract partial class SqlScoreStore : IScoreStore
         return version;
     }, ct);
 
-    public Task CheckWriteAsync(DateTimeOffset at, CancellationToken ct) => WriteAsync((c, tx) => ExecuteAsync(c, tx, """
-        INSERT INTO health (id, checked_at) VALUES (1, @at)
-        ON CONFLICT (id) DO UPDATE SET checked_at = excluded.checked_at
-        """, ct, ("@at", at.ToUnixTimeMilliseconds())), ct);
+    public async Task CheckWriteAsync(DateTimeOffset at, CancellationToken ct)
+    {
+        await WriteAsync((c, tx) => ExecuteAsync(c, tx, """
+            INSERT INTO health (id, checked_at) VALUES (1, @at)
+            ON CONFLICT (id) DO UPDATE SET checked_at = excluded.checked_at
+            """, ct, ("@at", at.ToUnixTimeMilliseconds())), ct);
+        await CheckIndexWriteAsync(ct);
+    }
+
+    /// <summary>A write to where the rank index lives, when that is not the database.</summary>
+    private protected virtual Task CheckIndexWriteAsync(CancellationToken ct) => Task.CompletedTask;
 
     public virtual bool IsUnavailable(Exception exception) => false;
 
@@ -145,61 +161,55 @@ internal abstract partial class SqlScoreStore : IScoreStore
             // One statement for all the periods: a row comes back for each best that was
             // inserted (previous_score NULL) or raised (previous_score the best it replaced).
             // Only the number of rows shapes the text; every value is a parameter.
+            var achievedAt = at.ToUnixTimeMilliseconds();
             (string, object?)[] parameters =
             [
-                ("@account", accountId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()),
+                ("@account", accountId), ("@score", score), ("@at", achievedAt),
                 .. periods.SelectMany((p, i) => new (string, object?)[] { ($"@board{i}", (int)p.Board), ($"@period{i}", p.Period) }),
             ];
-            var raised = await QueryAsync(c, tx, $"""
+            IReadOnlyList<RankChange> changes = await QueryAsync(c, tx, $"""
                 INSERT INTO scores (account_id, board, period, score, achieved_at)
                 VALUES {string.Join(", ", periods.Select((_, i) => $"(@account, @board{i}, @period{i}, @score, @at)"))}
                 ON CONFLICT (account_id, board, period) DO UPDATE
                 SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
                 WHERE excluded.score > scores.score
                 RETURNING board, period, previous_score
-                """, r => (Period: new BoardPeriod((Board)r.GetInt32(0), r.GetInt32(1)), Previous: r.IsDBNull(2) ? (int?)null : r.GetInt32(2)),
+                """, r => new RankChange(new BoardPeriod((Board)r.GetInt32(0), r.GetInt32(1)), accountId,
+                    r.IsDBNull(2) ? null : r.GetInt32(2), score, achievedAt),
                 ct, parameters);
+            return changes;
+        }, changes => changes.Count == 0 ? Task.CompletedTask : Ranks.ApplyAsync(changes, CancellationToken.None), ct);
 
-            var counts = raised.SelectMany(row => row.Previous is { } previous
-                    ? new[] { (row.Period, Score: previous, Players: -1), (row.Period, Score: score, Players: 1) }
-                    : [(row.Period, Score: score, Players: 1)])
-                // One fixed order of counter rows, so that submissions running side by side on
-                // a shared database never wait for each other in a circle.
-                .OrderBy(x => x.Period.Board).ThenBy(x => x.Period.Period).ThenBy(x => x.Score)
-                .ToList();
-            if (counts.Count > 0)
-            {
-                await ExecuteAsync(c, tx, $"""
-                    INSERT INTO score_counts (board, period, score, players)
-                    VALUES {string.Join(", ", counts.Select((_, i) => $"(@b{i}, @p{i}, @s{i}, @n{i})"))}
-                    ON CONFLICT (board, period, score) DO UPDATE SET players = score_counts.players + excluded.players
-                    """, ct, [.. counts.SelectMany((x, i) => new (string, object?)[]
-                    {
-                        ($"@b{i}", (int)x.Period.Board), ($"@p{i}", x.Period.Period), ($"@s{i}", x.Score), ($"@n{i}", x.Players),
-                    })]);
-            }
+    public async Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct)
+    {
+        var top = count <= IRankIndex.TopCapacity ? await Ranks.TopAsync(period, count, ct) : await TopFromTableAsync(period, count, ct);
+        if (top.Count == 0)
+        {
+            return [];
+        }
 
-            return counts.Count;
-        }, ct);
+        // The names are read at the time of asking, so a rename shows at once.
+        var ids = top.Select(e => e.AccountId).ToArray();
+        var names = (await ReadAsync(c => QueryAsync(c, null,
+                $"SELECT id, name FROM accounts WHERE id IN ({string.Join(", ", ids.Select((_, i) => $"@id{i}"))})",
+                r => (Id: r.GetInt64(0), Name: r.GetString(1)), ct, [.. ids.Select((id, i) => ($"@id{i}", (object?)id))]), ct))
+            .ToDictionary(n => n.Id, n => n.Name);
+        return [.. top.Where(e => names.ContainsKey(e.AccountId)).Select(e => new BoardEntry(names[e.AccountId], e.Score))];
+    }
 
-    public Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct) =>
-        ReadAsync<IReadOnlyList<BoardEntry>>(async c => await QueryAsync(c, null, """
-            SELECT a.name, s.score FROM scores s JOIN accounts a ON a.id = s.account_id
-            WHERE s.board = @board AND s.period = @period
-            ORDER BY s.score DESC, s.achieved_at, s.account_id
-            LIMIT @count
-            """, r => new BoardEntry(r.GetString(0), r.GetInt32(1)), ct,
-            ("@board", (int)period.Board), ("@period", period.Period), ("@count", count)), ct);
+    public async Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct)
+    {
+        // The database says what the player's best is; the index, how many players are above it.
+        var scores = await ReadAsync(c => QueryAsync(c, null,
+            "SELECT score FROM scores WHERE account_id = @account AND board = @board AND period = @period",
+            r => r.GetInt32(0), ct, ("@account", accountId), ("@board", (int)period.Board), ("@period", period.Period)), ct);
+        if (scores.Count == 0)
+        {
+            return null;
+        }
 
-    public Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct) =>
-        ReadAsync(async c => (await QueryAsync(c, null, """
-            SELECT s.score,
-                   (SELECT COALESCE(SUM(n.players), 0) FROM score_counts n
-                    WHERE n.board = s.board AND n.period = s.period AND n.score > s.score)
-            FROM scores s
-            WHERE s.account_id = @account AND s.board = @board AND s.period = @period
-            """, r => new PlayerRank(1 + Convert.ToInt64(r.GetValue(1)), r.GetInt32(0)), ct,
-            ("@account", accountId), ("@board", (int)period.Board), ("@period", period.Period))).SingleOrDefault(), ct);
+        return new PlayerRank(1 + await Ranks.CountAboveAsync(period, scores[0], ct), scores[0]);
+    }
 
     public Task<IReadOnlyList<string>> PickOtherNamesAsync(long accountId, int count, CancellationToken ct) =>
         ReadAsync<IReadOnlyList<string>>(async c =>
@@ -283,13 +293,15 @@ internal abstract partial class SqlScoreStore : IScoreStore
         await QueryAsync(c, null, "SELECT name FROM accounts WHERE id <> @me ORDER BY random() LIMIT @count",
             r => r.GetString(0), ct, ("@me", accountId), ("@count", count));
 
-    async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) => WriteAsync(work, null, ct);
+
+    private protected async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return await RunWriteTransactionAsync(work, ct);
+                return await RunWriteTransactionAsync(work, committed, ct);
             }
             // Two instances sharing a database can both find a name free and both take it; the
             // loser's transaction is rolled back, and running it again sees the winner's row.
@@ -299,7 +311,7 @@ internal abstract partial class SqlScoreStore : IScoreStore
         }
     }
 
-    async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    private protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
         await using var connection = await OpenReadConnectionAsync(ct);
         return await work(connection);
@@ -334,7 +346,7 @@ internal abstract partial class SqlScoreStore : IScoreStore
         return command;
     }
 
-    async Task<int> ExecuteAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    private protected async Task<int> ExecuteAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
         var command = Command(c, tx, sql, parameters);
         try
@@ -347,7 +359,7 @@ internal abstract partial class SqlScoreStore : IScoreStore
         }
     }
 
-    async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    private protected async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
         var command = Command(c, tx, sql, parameters);
         try
@@ -360,7 +372,7 @@ internal abstract partial class SqlScoreStore : IScoreStore
         }
     }
 
-    async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, CancellationToken ct,
+    private protected async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, CancellationToken ct,
         params (string, object?)[] parameters)
     {
         var command = Command(c, tx, sql, parameters);

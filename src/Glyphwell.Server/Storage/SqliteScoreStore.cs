@@ -1,5 +1,7 @@
 using System.Data.Common;
 using System.Threading.Channels;
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage.Ranking;
 using Microsoft.Data.Sqlite;
 
 namespace Glyphwell.Server.Storage;
@@ -34,11 +36,16 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     readonly CancellationTokenSource _stopping = new();
     Task _checkpointer = Task.CompletedTask;
 
+    readonly MemoryRankIndex _ranks;
+
     public SqliteScoreStore(string connectionString)
     {
         _connectionString = connectionString;
         _writer = new(() => Task.Run(WriteLoopAsync));
+        _ranks = new MemoryRankIndex(LoadPeriodAsync);
     }
+
+    private protected override IRankIndex Ranks => _ranks;
 
     protected override IReadOnlyList<Migration> Migrations => SqliteMigrations;
 
@@ -49,9 +56,10 @@ internal sealed class SqliteScoreStore : SqlScoreStore
         return connection;
     }
 
-    protected override Task<T> RunWriteTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected override Task<T> RunWriteTransactionAsync<T>(
+        Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct)
     {
-        var write = new QueuedWrite<T>(work, ct);
+        var write = new QueuedWrite<T>(work, committed, ct);
         if (!_queue.Writer.TryWrite(write))
         {
             throw new ObjectDisposedException(nameof(SqliteScoreStore));
@@ -88,8 +96,38 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     public override async Task InitializeAsync(CancellationToken ct)
     {
         await base.InitializeAsync(ct);
+        // Every stored period is read into the index before the first request, so no request
+        // waits for a large one to load.
+        var periods = await ReadAsync(c => StoredPeriodsAsync(c, null, ct), ct);
+        foreach (var period in periods)
+        {
+            await LoadPeriodAsync(period, ct);
+        }
+
         _checkpointer = Task.Run(CheckpointLoopAsync, CancellationToken.None);
     }
+
+    // On the writer, between commits: no submission can commit between reading the period
+    // out and putting it into the index.
+    Task LoadPeriodAsync(BoardPeriod period, CancellationToken ct) => WriteAsync<PeriodRanks?>(async (c, tx) =>
+    {
+        if (_ranks.Holds(period))
+        {
+            return null;
+        }
+
+        var builder = new PeriodRanks.Builder();
+        await ReadBoardOrderAsync(c, tx, period, builder.Add, ct);
+        return builder.Build();
+    }, ranks =>
+    {
+        if (ranks is not null)
+        {
+            _ranks.Put(period, ranks);
+        }
+
+        return Task.CompletedTask;
+    }, ct);
 
     async Task CheckpointLoopAsync()
     {
@@ -226,10 +264,11 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             return e;
         }
 
-        // Answered only now: nothing of a batch is done until its commit is.
+        // Answered only now: nothing of a batch is done until its commit is. The index takes
+        // the changes here, on the writer, so it sees them in commit order.
         foreach (var write in writes)
         {
-            write.Complete();
+            await write.CompleteAsync();
         }
 
         return null;
@@ -262,12 +301,13 @@ internal sealed class SqliteScoreStore : SqlScoreStore
         public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
 
         /// <summary>Called once the commit holding the write is done.</summary>
-        public abstract void Complete();
+        public abstract Task CompleteAsync();
 
         public abstract void Fail(Exception e);
     }
 
-    sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) : QueuedWrite
+    sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct)
+        : QueuedWrite
     {
         readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         T _value = default!;
@@ -278,7 +318,15 @@ internal sealed class SqliteScoreStore : SqlScoreStore
 
         public override async Task RunAsync(DbConnection connection, DbTransaction tx) => _value = await work(connection, tx);
 
-        public override void Complete() => _result.TrySetResult(_value);
+        public override async Task CompleteAsync()
+        {
+            if (committed is not null)
+            {
+                await committed(_value);
+            }
+
+            _result.TrySetResult(_value);
+        }
 
         public override void Fail(Exception e) => _result.TrySetException(e);
     }

@@ -68,20 +68,34 @@ internal sealed class TestServer : IAsyncDisposable
             return await StartAsync(adjust);
         }
 
-        var database = await PostgresTestDatabase.CreateAsync();
+        var redis = store == TestStores.PostgresRedis ? await RedisTestIndex.CreateAsync() : null;
+        PostgresTestDatabase database;
+        try
+        {
+            database = await PostgresTestDatabase.CreateAsync();
+        }
+        catch
+        {
+            await (redis?.DisposeAsync() ?? ValueTask.CompletedTask);
+            throw;
+        }
+
+        var both = new Cleanup(database, redis);
         try
         {
             var server = await StartAsync(s => (adjust?.Invoke(s) ?? s) with
             {
                 Provider = StorageProvider.Postgres,
                 ConnectionString = database.ConnectionString,
+                Redis = redis?.Configuration,
+                RedisKeyPrefix = redis?.Prefix ?? StorageOptions.DefaultRedisKeyPrefix,
             });
-            server._database = database;
+            server._database = both;
             return server;
         }
         catch
         {
-            await database.DisposeAsync();
+            await both.DisposeAsync();
             throw;
         }
     }
@@ -165,6 +179,20 @@ internal sealed class TestServer : IAsyncDisposable
         catch (IOException)
         {
             // A leftover temp folder is not worth failing a test over.
+        }
+    }
+}
+
+sealed file class Cleanup(params IAsyncDisposable?[] parts) : IAsyncDisposable
+{
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var part in parts)
+        {
+            if (part is not null)
+            {
+                await part.DisposeAsync();
+            }
         }
     }
 }

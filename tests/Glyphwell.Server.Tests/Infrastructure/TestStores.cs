@@ -5,6 +5,7 @@ internal static class TestStores
 {
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
+    public const string PostgresRedis = "postgres+redis";
 
-    public static readonly string[] All = [Sqlite, Postgres];
+    public static readonly string[] All = [Sqlite, Postgres, PostgresRedis];
 }

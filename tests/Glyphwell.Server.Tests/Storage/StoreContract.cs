@@ -13,6 +13,33 @@ public abstract class StoreContract : IAsyncLifetime
     static readonly BoardPeriod Today = new(Board.Daily, 20261223);
     static readonly BoardPeriod Tomorrow = new(Board.Daily, 20261224);
     static readonly BoardPeriod ThisWeek = new(Board.Weekly, 20261219);
+    static readonly BoardPeriod AllTime = new(Board.AllTime, 0);
+
+    internal static IReadOnlyList<BoardPeriod> EveryPeriod => [Today, Tomorrow, ThisWeek, AllTime];
+
+    /// <summary>
+    /// Mostly distinct scores, as real boards have, with some ties and many raises of a
+    /// player's own best; each to the day and week, the next day, or all time only.
+    /// </summary>
+    internal static List<(long Player, int Score, BoardPeriod[] Periods, DateTimeOffset At)> RandomSubmissions(
+        IReadOnlyList<long> players, int count, int seed)
+    {
+        var random = new Random(seed);
+        return [.. Enumerable.Range(0, count).Select(i =>
+        {
+            var score = random.Next(4) == 0 ? random.Next(0, 20) : random.Next(0, 1_000_000);
+            var periods = random.Next(4) switch
+            {
+                0 => new[] { Tomorrow, AllTime },
+                1 => [AllTime],
+                _ => [Today, ThisWeek, AllTime],
+            };
+            var player = players[random.Next(players.Count)];
+            // The moment follows from the player and the score, so that when one player sends
+            // one score twice side by side, either arriving first reaches it at the same moment.
+            return (player, score, periods, T0.AddMilliseconds((player * 31 + score) % 50));
+        })];
+    }
 
     readonly List<IAsyncDisposable> _opened = [];
 
@@ -132,6 +159,82 @@ public abstract class StoreContract : IAsyncLifetime
         }
 
         await expected.AssertMatches(store, players, [Today, Tomorrow, ThisWeek]);
+    }
+
+    [SkippableFact]
+    public async Task RanksEqualABruteForceCountOverRandomSubmissionsSideBySide()
+    {
+        var store = await FreshStore();
+        var players = await Players(store, 120);
+        var submissions = RandomSubmissions(players, 1500, seed: 2026);
+        var expected = new Expected();
+        foreach (var s in submissions)
+        {
+            expected.Submit(s.Player, s.Score, s.Periods, s.At);
+        }
+
+        await Parallel.ForEachAsync(submissions, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            async (s, ct) => await store.SubmitScoreAsync(s.Player, s.Score, s.Periods, s.At, ct));
+
+        await expected.AssertMatches(store, players, [Today, Tomorrow, ThisWeek, AllTime]);
+    }
+
+    [SkippableFact]
+    public async Task AStoreOpenedAgainOnTheDatabaseRanksAsBefore()
+    {
+        var open = await NewDatabase();
+        var first = await Open(open);
+        var players = await Players(first, 60);
+        var expected = new Expected();
+        foreach (var s in RandomSubmissions(players, 500, seed: 7))
+        {
+            await first.SubmitScoreAsync(s.Player, s.Score, s.Periods, s.At, default);
+            expected.Submit(s.Player, s.Score, s.Periods, s.At);
+        }
+
+        var second = await Open(open);
+        await expected.AssertMatches(second, players, [Today, Tomorrow, ThisWeek, AllTime]);
+
+        // The index read at opening keeps counting.
+        foreach (var s in RandomSubmissions(players, 200, seed: 8))
+        {
+            await second.SubmitScoreAsync(s.Player, s.Score, s.Periods, s.At, default);
+            expected.Submit(s.Player, s.Score, s.Periods, s.At);
+        }
+
+        await expected.AssertMatches(second, players, [Today, Tomorrow, ThisWeek, AllTime]);
+    }
+
+    [SkippableFact]
+    public async Task EndedPeriodsArePrunedAndWhatTheBoardsShowIsKept()
+    {
+        var store = await FreshStore();
+        var player = await Player(store, "Pruned01");
+        var days = new[] { 20261220, 20261221, 20261222, 20261223 }.Select(d => new BoardPeriod(Board.Daily, d)).ToArray();
+        var weeks = new[] { 20261205, 20261212, 20261219 }.Select(w => new BoardPeriod(Board.Weekly, w)).ToArray();
+        await store.SubmitScoreAsync(player, 9, [.. days, .. weeks, AllTime], T0, default);
+        // Read once, so an index holds the old periods too.
+        foreach (var period in days.Concat(weeks))
+        {
+            Assert.NotNull(await store.GetRankAsync(player, period, default));
+        }
+
+        // Wednesday the 23rd at noon: today began on the 22nd at 16:00 and this week on Saturday
+        // the 19th; the day and the week before those stay too.
+        var pruned = await store.PruneEndedPeriodsAsync(new DateTime(2026, 12, 23, 12, 0, 0), default);
+
+        Assert.Equal([days[0], weeks[0]], pruned.OrderBy(p => p.Board).ThenBy(p => p.Period));
+        foreach (var gone in pruned)
+        {
+            Assert.Null(await store.GetRankAsync(player, gone, default));
+            Assert.Empty(await store.GetTopAsync(gone, 10, default));
+        }
+
+        foreach (var kept in new[] { days[1], days[2], days[3], weeks[1], weeks[2], AllTime })
+        {
+            Assert.Equal(new PlayerRank(1, 9), await store.GetRankAsync(player, kept, default));
+            Assert.Equal([new BoardEntry("Pruned01", 9)], await store.GetTopAsync(kept, 10, default));
+        }
     }
 
     [SkippableFact]
@@ -275,46 +378,11 @@ public abstract class StoreContract : IAsyncLifetime
         Assert.Equal(RegisterOutcome.NameTaken, await second.RegisterAsync(Account("Survivor", Hash("other")), default));
     }
 
-    sealed class Expected
-    {
-        readonly Dictionary<(long Player, BoardPeriod Period), (int Score, DateTimeOffset At)> _best = [];
+    private protected async Task<IScoreStore> FreshStore() => await Open(await NewDatabase());
 
-        public void Submit(long player, int score, IEnumerable<BoardPeriod> periods, DateTimeOffset at)
-        {
-            foreach (var period in periods)
-            {
-                if (!_best.TryGetValue((player, period), out var best) || score > best.Score)
-                {
-                    _best[(player, period)] = (score, at);
-                }
-            }
-        }
+    private protected async Task<Func<IScoreStore>> NewDatabase() => await NewDatabaseAsync(_opened);
 
-        public async Task AssertMatches(IScoreStore store, IReadOnlyList<long> players, IEnumerable<BoardPeriod> periods)
-        {
-            foreach (var period in periods)
-            {
-                var scores = _best.Where(b => b.Key.Period == period).ToList();
-                foreach (var player in players)
-                {
-                    var rank = _best.TryGetValue((player, period), out var best)
-                        ? new PlayerRank(1 + scores.Count(s => s.Value.Score > best.Score), best.Score)
-                        : null;
-                    Assert.Equal(rank, await store.GetRankAsync(player, period, default));
-                }
-
-                var top = scores.OrderByDescending(s => s.Value.Score).ThenBy(s => s.Value.At).ThenBy(s => s.Key.Player)
-                    .Take(10).Select(s => new BoardEntry(NameOf(players.ToList().IndexOf(s.Key.Player)), s.Value.Score));
-                Assert.Equal(top, await store.GetTopAsync(period, 10, default));
-            }
-        }
-    }
-
-    async Task<IScoreStore> FreshStore() => await Open(await NewDatabase());
-
-    async Task<Func<IScoreStore>> NewDatabase() => await NewDatabaseAsync(_opened);
-
-    async Task<IScoreStore> Open(Func<IScoreStore> open)
+    private protected async Task<IScoreStore> Open(Func<IScoreStore> open)
     {
         var store = open();
         _opened.Add(store);
@@ -322,13 +390,13 @@ public abstract class StoreContract : IAsyncLifetime
         return store;
     }
 
-    static async Task<long> Player(IScoreStore store, string name)
+    internal static async Task<long> Player(IScoreStore store, string name)
     {
         Assert.Equal(RegisterOutcome.Created, await store.RegisterAsync(Account(name, Hash(name)), default));
         return (await store.FindAccountAsync(DisplayName.Key(name), default))!.Id;
     }
 
-    static async Task<List<long>> Players(IScoreStore store, int count)
+    internal static async Task<List<long>> Players(IScoreStore store, int count)
     {
         var ids = new List<long>();
         for (var i = 0; i < count; i++)
@@ -339,7 +407,7 @@ public abstract class StoreContract : IAsyncLifetime
         return ids;
     }
 
-    static string NameOf(int index) => $"Player{index:D3}";
+    internal static string NameOf(int index) => $"Player{index:D3}";
 
     static NewAccount Account(string name, byte[] hash) => new(name, DisplayName.Key(name), hash, T0);
 

@@ -1,0 +1,55 @@
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage;
+using Glyphwell.Server.Tests.Infrastructure;
+
+namespace Glyphwell.Server.Tests.Storage;
+
+/// <summary>The Redis rank index lost and found again; skipped unless PostgreSQL and Redis are configured.</summary>
+public sealed class RedisIndexTests
+{
+    static readonly BoardPeriod AllTime = new(Board.AllTime, 0);
+
+    [SkippableFact]
+    public async Task AfterRedisIsFlushedRanksStayRightAndTheIndexIsRebuiltFromTheDatabase()
+    {
+        await using var redis = await RedisTestIndex.CreateAsync(RedisTestIndex.FlushedDatabase);
+        await using var database = await PostgresTestDatabase.CreateAsync();
+        await using var store = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await store.InitializeAsync(default);
+        var players = await StoreContract.Players(store, 80);
+        var expected = new Expected();
+        foreach (var s in StoreContract.RandomSubmissions(players, 600, seed: 31))
+        {
+            await store.SubmitScoreAsync(s.Player, s.Score, s.Periods, s.At, default);
+            expected.Submit(s.Player, s.Score, s.Periods, s.At);
+        }
+
+        // The ranks come from Redis: its sorted set holds every player of the board.
+        Assert.Equal(players.Count, await redis.Database.SortedSetLengthAsync($"{redis.Prefix}{(int)Board.AllTime}:0:scores"));
+
+        await redis.FlushAsync();
+
+        // Right at once (from PostgreSQL), and right while submissions arrive during the rebuild.
+        await expected.AssertMatches(store, players, StoreContract.EveryPeriod);
+        foreach (var s in StoreContract.RandomSubmissions(players, 300, seed: 32))
+        {
+            await store.SubmitScoreAsync(s.Player, s.Score, s.Periods, s.At, default);
+            expected.Submit(s.Player, s.Score, s.Periods, s.At);
+        }
+
+        for (var i = 0; i < 200 && !(await redis.Database.KeyExistsAsync(redis.Prefix + "index")); i++)
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.True(await redis.Database.KeyExistsAsync(redis.Prefix + "index"), "the index was not rebuilt");
+        Assert.Equal(players.Count, await redis.Database.SortedSetLengthAsync($"{redis.Prefix}{(int)Board.AllTime}:0:scores"));
+        await expected.AssertMatches(store, players, StoreContract.EveryPeriod);
+
+        // A new instance on the rebuilt index counts the same.
+        await using var other = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await other.InitializeAsync(default);
+        await expected.AssertMatches(other, players, StoreContract.EveryPeriod);
+        Assert.Equal(players.Count, (await other.RankIndexSizesAsync([AllTime], default))![AllTime]);
+    }
+}
