@@ -21,10 +21,10 @@ public static class PrivacyPolicyScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
-        UiKit.Text(root, "Title", "PRIVACY", 540, 200, 984, 140, UiKit.TitleSize, bold: true, color: Palette.Gold);
-        var panel = UiKit.Panel(root, "Panel", 540, 930, 984, 1220);
-        UiKit.Text(panel, "Policy", PolicyText, 492, 610, 900, 1160, UiKit.BodySize, wrap: true, align: TextAlign.Left);
+        UiKit.Text(root, "Title", "PRIVACY", Place.Top(130, 984, 140), UiKit.TitleSize, bold: true, color: Palette.Gold);
+        var panel = UiKit.Panel(root, "Panel", Place.Top(320, 984, 1220));
+        UiKit.Text(panel, "Policy", PolicyText, Place.Center(900, 1160), UiKit.BodySize, wrap: true, align: TextAlign.Left);
         var handler = root.AddComponent(new GPGS_Auth_Player());
-        UiKit.Button(root, "Accept", "I agree", 540, 1710, 640, 150, handler.Authenticate, Palette.AccentDark, 64);
+        UiKit.Button(root, "Accept", "I agree", Place.Bottom(135, 640, 150), handler.Authenticate, Palette.AccentDark, 64);
     }
 }

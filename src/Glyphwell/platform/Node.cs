@@ -80,6 +80,9 @@ public sealed class Node
         return AddChild(child);
     }
 
+    /// <summary>Adds an empty child at this node's corner: a holder for a controller that draws nothing.</summary>
+    public Node Add(string name) => AddChild(new Node(name));
+
     /// <summary>Adds a new child with the given name at a named placement inside this node.</summary>
     public Node Add(string name, Place place) =>
         AddChild(new Node(name) { Position = place.CenterIn(Size), Size = place.SizeIn(Size) });

@@ -19,26 +19,26 @@ public static class BootScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
-        UiKit.Text(root, "Title", "GLYPHWELL", 540, 860, 984, 200, 140, bold: true, color: Palette.Gold);
-        var hint = UiKit.Text(root, "Hint", "", 540, 1500, 900, 200, UiKit.BodySize, color: Palette.TextMuted, wrap: true);
+        UiKit.Text(root, "Title", "GLYPHWELL", Place.Top(760, 984, 200), 140, bold: true, color: Palette.Gold);
+        var hint = UiKit.Text(root, "Hint", "", Place.Top(1400, 900, 200), UiKit.BodySize, color: Palette.TextMuted, wrap: true);
         root.AddComponent(new Hint_on_load { Hint_Text = hint });
 
-        var debug = root.Add("Debug", 540, 960, 1080, 1920);
-        var debugText = debug.Add("DEBUGTEXT", 540, 1400, 1040, 1000);
+        var debug = root.Add("Debug", Place.Fill());
+        var debugText = debug.Add("DEBUGTEXT", Place.Bottom(20, 1040, 1000));
         debugText.AddComponent(new Image { Color = Palette.Dim, CornerRadius = 16 });
         debugText.AddComponent(new Label { FontSize = 32, Align = TextAlign.Left, VerticalAlign = TextAlign.Right, Color = Palette.Text, Tail = true });
         debug.AddComponent(new LG_Debugger());
 
         string key = world.Services.Settings.Get(ScreenShotCreator.KeySetting, "");
-        if (key.Length > 0) root.Add("ScreenShotCreator", 0, 0, 0, 0).AddComponent(new ScreenShotCreator { Trigger = key });
+        if (key.Length > 0) root.Add("ScreenShotCreator").AddComponent(new ScreenShotCreator { Trigger = key });
 
-        root.Add("Audio", 0, 0, 0, 0).AddComponent(new Audio_Controller());
+        root.Add("Audio").AddComponent(new Audio_Controller());
         SaveNotice.Create(root);
-        root.Add("Dictionary", 0, 0, 0, 0).AddComponent(new Dictionary());
-        root.Add("Challenge_Tickets", 0, 0, 0, 0).AddComponent(new Challenge_Tickets());
-        root.Add("Daily_Missions", 0, 0, 0, 0).AddComponent(new Daily_Missions());
+        root.Add("Dictionary").AddComponent(new Dictionary());
+        root.Add("Challenge_Tickets").AddComponent(new Challenge_Tickets());
+        root.Add("Daily_Missions").AddComponent(new Daily_Missions());
         GPGS_CloudSave.Start(world);
         CloudSave.Start(world);
-        root.Add("Sign-in", 0, 0, 0, 0).AddComponent(new GPSAuthentication());
+        root.Add("Sign-in").AddComponent(new GPSAuthentication());
     }
 }

@@ -10,9 +10,9 @@ public static class LoadingScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
-        UiKit.Text(root, "Title", "GLYPHWELL", 540, 700, 984, 200, 140, bold: true, color: Palette.Gold);
-        UiKit.Text(root, "Status", "Signing in…", 540, 1000, 984, 100, 60, bold: true);
-        var hint = UiKit.Text(root, "Hint", "", 540, 1400, 900, 240, UiKit.BodySize, color: Palette.TextMuted, wrap: true);
+        UiKit.Text(root, "Title", "GLYPHWELL", Place.Top(600, 984, 200), 140, bold: true, color: Palette.Gold);
+        UiKit.Text(root, "Status", "Signing in…", Place.Top(950, 984, 100), 60, bold: true);
+        var hint = UiKit.Text(root, "Hint", "", Place.Top(1280, 900, 240), UiKit.BodySize, color: Palette.TextMuted, wrap: true);
         root.AddComponent(new Hint_on_load { Hint_Text = hint });
     }
 }

@@ -9,9 +9,9 @@ public static class PlaceholderScreen
     public static SceneLayout Layout(string title, Func<string> body, string backTo = "MainMenu") => (root, world) =>
     {
         UiKit.Background(root);
-        UiKit.Text(root, "Title", title, 540, 260, 984, 140, UiKit.TitleSize, bold: true);
-        var panel = UiKit.Panel(root, "Panel", 540, 900, 984, 800);
-        UiKit.Text(panel, "Body", body(), 492, 400, 900, 740, UiKit.BodySize + 8, wrap: true);
-        UiKit.Button(root, "Back", "Back", 540, 1600, 600, 140, () => Scene_Manager.Change_Scene(backTo));
+        UiKit.Text(root, "Title", title, Place.Top(190, 984, 140), UiKit.TitleSize, bold: true);
+        var panel = UiKit.Panel(root, "Panel", Place.Top(500, 984, 800));
+        UiKit.Text(panel, "Body", body(), Place.Center(900, 740), UiKit.BodySize + 8, wrap: true);
+        UiKit.Button(root, "Back", "Back", Place.Bottom(250, 600, 140), () => Scene_Manager.Change_Scene(backTo));
     };
 }
