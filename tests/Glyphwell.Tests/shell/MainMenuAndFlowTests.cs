@@ -62,12 +62,13 @@ public class MainMenuAndFlowTests
         Assert.Equal(missions.Y, skins.Y);
         Assert.True(skins.X > missions.X);
         Assert.Equal(540, settings.X);
-        Assert.True(game.Find("Quit").Position.Y < 790);
+        // On the canvas, so the test holds whatever frame the button group has.
+        Assert.True(game.Find("Quit").WorldCenter.Y < 1540);
 
         game.Network.Online = true;
         game.World.LoadScene("MainMenu");
         Assert.Equal(game.Find("Daily Missions").Position.Y, game.Find("Leaderboards").Position.Y);
-        Assert.Equal(790, game.Find("Quit").Position.Y);
+        Assert.Equal(1540, game.Find("Quit").WorldCenter.Y);
     }
 
     [Fact]
