@@ -29,36 +29,34 @@ public static class TutorialScreen
     {
         UiKit.Background(root);
 
-        float boardBottom = GameWorld.CanvasSize.Y - UiKit.Margin;
+        // The board sits on the bottom margin; the information panel fills the room between the header and it.
         float boardHeight = BoardSize.Y + BoardPadding;
-        float boardTop = boardBottom - boardHeight;
-        const float infoTop = 196;
-        float infoBottom = boardTop - 24;
-        var info = UiKit.Panel(root, "Tutorial Panel", 540, (infoTop + infoBottom) / 2, 984, infoBottom - infoTop);
-        const float stepRow = 72;
-        info.Add("Tutorial_Info", 492, (info.Size.Y - stepRow) / 2, 984 - 96, info.Size.Y - stepRow - 80).AddComponent(new Label
+        const float infoTop = 196, stepRow = 72;
+        float infoHeight = GameWorld.CanvasSize.Y - UiKit.Margin - boardHeight - 24 - infoTop;
+        var info = UiKit.Panel(root, "Tutorial Panel", Place.Top(infoTop, 984, infoHeight));
+        info.Add("Tutorial_Info", Place.Top(40, 984 - 96, infoHeight - stepRow - 80)).AddComponent(new Label
         {
             Text = "", FontSize = UiKit.BodySize, Color = Palette.Text, Align = TextAlign.Left, VerticalAlign = TextAlign.Left, Wrap = true,
         });
-        var step = UiKit.Text(info, "Step", "", 492, info.Size.Y - stepRow / 2 - 24, 984 - 96, stepRow, 40, bold: true, color: Palette.TextMuted, align: TextAlign.Right);
+        var step = UiKit.Text(info, "Step", "", Place.Bottom(24, 984 - 96, stepRow), 40, bold: true, color: Palette.TextMuted, align: TextAlign.Right);
 
-        var header = root.Add("Header", 540, 104, 1080, 160);
-        UiKit.Text(header, "Title", "HOW TO PLAY", 48 + 260, 80, 520, 120, 76, bold: true, align: TextAlign.Left);
+        var header = root.Add("Header", Place.Top(24, 1080, 160));
+        UiKit.Text(header, "Title", "HOW TO PLAY", Place.Left(48, 520, 120), 76, bold: true, align: TextAlign.Left);
 
-        var board = root.Add("Board", 540, boardTop + boardHeight / 2, BoardSize.X + BoardPadding, boardHeight);
+        var board = root.Add("Board", Place.Bottom(UiKit.Margin, BoardSize.X + BoardPadding, boardHeight));
         board.AddComponent(new Image
         {
             Sprite = Scene_Manager.Selected_Board_Type_Sprite ?? SkinCatalog.DefaultBoard.BT_Sprite,
             Color = Color32.White, CornerRadius = UiKit.Radius, Shadow = true,
         });
-        BuildTiles(board.Add("Tile_Holder", board.Size.X / 2, board.Size.Y / 2, BoardSize.X, BoardSize.Y));
+        BuildTiles(board.Add("Tile_Holder", Place.Center(BoardSize.X, BoardSize.Y)));
 
-        var lineDrawer = root.Add("Line_Drawer", 540, 960, 24, 24);
+        var lineDrawer = root.Add("Line_Drawer", Place.Center(24, 24));
         lineDrawer.AddComponent(new Collider { Radius = 12 });
-        lineDrawer.Add("Trail", 12, 12, 24, 24).AddComponent(new TrailLine { Color = Palette.Trail, Width = 22 });
+        lineDrawer.Add("Trail", Place.Fill()).AddComponent(new TrailLine { Color = Palette.Trail, Width = 22 });
 
         Tutorial_Controller? controller = null;
-        var exit = UiKit.Button(header, "Exit Tutorial", "EXIT TUTORIAL", 1080 - 48 - 210, 80, 420, 120,
+        var exit = UiKit.Button(header, "Exit Tutorial", "EXIT TUTORIAL", Place.Right(48, 420, 120),
             () => controller?.Exit_Tutorial(), Palette.Button, size: 46, sound: false);
         controller = new Tutorial_Controller { Line_Drawer = lineDrawer, Exit_Button = exit.Node.RequireComponent<Image>(), Step_Label = step };
         root.AddComponent(controller);
@@ -70,18 +68,18 @@ public static class TutorialScreen
         var skin = SkinCatalog.DefaultTile;
         var face = Scene_Manager.Selected_Tile_Sprite ?? skin.TT_Sprite;
         var ink = Scene_Manager.Selected_Tile_Sprite != null ? Scene_Manager.Selected_Tile_Text : skin.TT_Text;
-        float size = BoardLayout.TileSize;
+        var size = new Vector2(BoardLayout.TileSize);
         for (int row = 0; row < Rows.Length; row++)
         {
             float left = (holder.Size.X - Rows[row].Length * BoardLayout.Cell) / 2;
             for (int col = 0; col < Rows[row].Length; col++)
             {
                 var center = new Vector2(left + (col + 0.5f) * BoardLayout.Cell, (row + 0.5f) * BoardLayout.Cell);
-                var slot = holder.Add($"Tile {holder.ChildCount}", center.X, center.Y, size, size);
+                var slot = holder.Add($"Tile {holder.ChildCount}", Place.At(center, size));
                 slot.AddComponent(new Image { Sprite = face, Color = Tile.Normal_Tint, CornerRadius = 24, Shadow = true });
                 slot.AddComponent(new Collider { Inset = 20 });
                 slot.AddComponent(new Tutorial_Tile());
-                slot.Add("Letter", size / 2, size / 2 + 4, size, size)
+                slot.Add("Letter", Place.Center(size.X, size.Y, dy: 4))
                     .AddComponent(new Label { Text = Rows[row][col].ToString(), FontSize = 92, Bold = true, Color = ink });
             }
         }
