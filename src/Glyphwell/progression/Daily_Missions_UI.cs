@@ -32,8 +32,8 @@ public sealed class Daily_Missions_UI : Behaviour
     public required Sprite Claim { get; init; }
     public required Sprite Complete { get; init; }
 
-    /// <summary>Makes one floating experience label: a node with a label on it or on a child.</summary>
-    public required Func<Node> Floating_Label_Template { get; init; }
+    /// <summary>The hidden template of the floating experience label: a node with a label on it or on a child.</summary>
+    public required Node Floating_Label_Template { get; init; }
 
     /// <summary>The level-up panel; its first child's first child is its label.</summary>
     public required Node LevelUpPanel { get; init; }
@@ -90,9 +90,10 @@ public sealed class Daily_Missions_UI : Behaviour
     {
         if (World.Ui.SelectedObject is { IsDestroyed: false } button)
         {
-            var floating = Floating_Label_Template();
+            var floating = Node.Instantiate(Floating_Label_Template, button);
+            floating.Name = "Floating Exp";
             floating.Position = button.Size / 2 + new System.Numerics.Vector2(FloatOffsetX, 0);
-            button.AddChild(floating);
+            floating.SetActive(true);
             var label = floating.GetComponentInChildren<Label>();
             if (label != null) label.Text = string.Format(CultureInfo.InvariantCulture, ExpGainFormat, _Exp);
             Audio_Controller.Instance?.PlaySFX(2);

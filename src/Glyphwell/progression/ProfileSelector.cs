@@ -22,8 +22,8 @@ public sealed class ProfileSelector : Behaviour
     /// <summary>The grid: hidden until opened; every child of it is a cell.</summary>
     public required Node Profile_Image_List_Panel { get; init; }
 
-    /// <summary>Makes one grid cell: child 0 an image, with one label and one button in the cell.</summary>
-    public required Func<Node> Profile_Type_Template { get; init; }
+    /// <summary>The hidden template of one grid cell: child 0 an image, with one label and one button in the cell.</summary>
+    public required Node Profile_Type_Template { get; init; }
 
     /// <summary>The selector's own picture: the chosen profile picture.</summary>
     public required Image Picture { get; init; }
@@ -54,10 +54,10 @@ public sealed class ProfileSelector : Behaviour
         for (int i = 0; i < Profile_Image_List.Count; i++)
         {
             var entry = Profile_Image_List[i];
-            var cell = Profile_Type_Template();
+            var cell = Node.Instantiate(Profile_Type_Template, panel);
             cell.Name = "Profile " + entry.PT_ID.ToString(CultureInfo.InvariantCulture);
             cell.Position = CellPosition(i);
-            panel.AddChild(cell);
+            cell.SetActive(true);
             var label = cell.GetComponentInChildren<Label>();
             if (!entry.PT_Unlocked)
             {

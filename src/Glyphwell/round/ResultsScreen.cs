@@ -15,34 +15,35 @@ public static class ResultsScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
-        UiKit.Text(root, "Title", "RESULTS", 540, 150, 984, 130, UiKit.TitleSize, bold: true, color: Palette.Gold);
-        UiKit.Panel(root, "Score Card", 540, 330, 984, 170, Palette.PanelDeep);
-        UiKit.Panel(root, "Breakdown Card", 540, 585, 984, 300);
-        UiKit.Panel(root, "Longest Card", 540, 870, 984, 230);
-        UiKit.Text(root, "Longest Title", "LONGEST WORD", 540, 790, 900, 50, 36, bold: true, color: Palette.TextMuted);
-        UiKit.Panel(root, "Level Card", 540, 1145, 984, 280);
-        var unlockCard = UiKit.Panel(root, "Unlock Card", 540, 1445, 984, 280, Palette.PanelDeep);
+        UiKit.Text(root, "Title", "RESULTS", Place.Top(85, 984, 130), UiKit.TitleSize, bold: true, color: Palette.Gold);
+        UiKit.Panel(root, "Score Card", Place.Top(245, 984, 170), Palette.PanelDeep);
+        UiKit.Panel(root, "Breakdown Card", Place.Top(435, 984, 300));
+        var longestCard = UiKit.Panel(root, "Longest Card", Place.Top(755, 984, 230));
+        UiKit.Text(longestCard, "Longest Title", "LONGEST WORD", Place.Top(10, 900, 50), 36, bold: true, color: Palette.TextMuted);
+        UiKit.Panel(root, "Level Card", Place.Top(1005, 984, 280));
+        var unlockCard = UiKit.Panel(root, "Unlock Card", Place.Top(1305, 984, 280), Palette.PanelDeep);
         unlockCard.SetActive(false);
 
-        var element = root.Add("Display_Score", 540, 960, 1080, 1920);
+        // One full-canvas element, so every line is placed on the same canvas as the cards under it.
+        var element = root.Add("Display_Score", Place.Fill());
         var unlock = BuildUnlockPanel(element);                                                               // 0
-        Line(element, "Correct", 500, 48, Palette.Accent);                                                     // 1
-        Line(element, "Incorrect", 585, 48, Palette.Penalty);                                                  // 2
-        Line(element, "Duplicate", 670, 48, Palette.Penalty);                                                  // 3
-        element.Add("Score", 540, 330, 940, 140).AddComponent(new Label { FontSize = 80, Bold = true, Color = Palette.Text }); // 4
-        element.Add("Longest", 540, 895, 940, 150).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 5
-        element.Add("Exp", 540, 1235, 900, 60).AddComponent(new Label { FontSize = 44, Color = Palette.TextMuted }); // 6
-        element.Add("Level", 540, 1060, 900, 80).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 7
+        Line(element, "Correct", 465, Palette.Accent);                                                         // 1
+        Line(element, "Incorrect", 550, Palette.Penalty);                                                      // 2
+        Line(element, "Duplicate", 635, Palette.Penalty);                                                      // 3
+        element.Add("Score", Place.Top(260, 940, 140)).AddComponent(new Label { FontSize = 80, Bold = true, Color = Palette.Text }); // 4
+        element.Add("Longest", Place.Top(820, 940, 150)).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 5
+        element.Add("Exp", Place.Top(1205, 900, 60)).AddComponent(new Label { FontSize = 44, Color = Palette.TextMuted }); // 6
+        element.Add("Level", Place.Top(1020, 900, 80)).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 7
 
-        var track = element.Add("Exp Track", 540, 1160, 880, 44);
+        var track = element.Add("Exp Track", Place.Top(1138, 880, 44));
         track.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = 22 });
-        var fill = track.Add("Fill", 0, 22, 0, 44);
+        var fill = track.Add("Fill", Place.Left(0, 0, 44));
         fill.AddComponent(new Image { Color = Palette.Accent, CornerRadius = 22 });
         fill.SetActive(false);
 
         Display_Score? controller = null;
-        var playAgain = UiKit.Button(root, "Play_Again", "PLAY AGAIN", 540, 1680, 700, 150, () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
-        var menu = UiKit.Button(root, "Main Menu", "Main menu", 540, 1835, 480, 110, () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
+        var playAgain = UiKit.Button(root, "Play_Again", "PLAY AGAIN", Place.Bottom(165, 700, 150), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
+        var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.Bottom(30, 480, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
 
         // The reward card belongs to the unlock panel: it shows when the panel does.
         root.AddComponent(new VisibilityMirror { Source = unlock, Targets = [unlockCard] });
@@ -54,16 +55,16 @@ public static class ResultsScreen
         });
     }
 
-    private static void Line(Node element, string name, float y, float size, Color32 color) =>
-        element.Add(name, 540, y, 900, 70).AddComponent(new Label { FontSize = size, Color = color, Align = TextAlign.Left });
+    private static void Line(Node element, string name, float top, Color32 color) =>
+        element.Add(name, Place.Top(top, 900, 70)).AddComponent(new Label { FontSize = 48, Color = color, Align = TextAlign.Left });
 
     /// <summary>The unlock panel: the reward's picture with the sample letter (child 0) and the text (child 1) beside it.</summary>
     private static Node BuildUnlockPanel(Node element)
     {
-        var panel = element.Add("Unlock", 230, 1445, 220, 220);
+        var panel = element.Add("Unlock", Place.TopLeft(120, 1335, 220, 220));
         panel.AddComponent(new Image { Color = Color32.White });
-        panel.Add("Letter", 110, 114, 220, 220).AddComponent(new Label { Text = "A", FontSize = 130, Bold = true });
-        panel.Add("Text", 520, 110, 560, 220).AddComponent(new Label { FontSize = 52, Bold = true, Color = Palette.Gold });
+        panel.Add("Letter", Place.Fill()).AddComponent(new Label { Text = "A", FontSize = 130, Bold = true });
+        panel.Add("Text", Place.Left(260, 560, 220)).AddComponent(new Label { FontSize = 52, Bold = true, Color = Palette.Gold });
         panel.SetActive(false);
         return panel;
     }

@@ -143,7 +143,7 @@ public class DailyMissionsTests
             p.SetInt("Daily_Mission_1Game", 2);
             p.SetInt("Daily_Mission_4LetterWord", 1);
         }).Open("Daily_MIssions");
-        var list = game.Find("Missions");
+        var list = Daily_Missions_UI._Instance!.Node;
         string Text(int row) => list.GetChild(row).GetChild(1).GetComponent<Label>()!.Text;
         Sprite? Picture(int row) => list.GetChild(row).GetChild(0).GetComponent<Image>()!.Sprite;
         var art = ArtCatalog.Shared;
