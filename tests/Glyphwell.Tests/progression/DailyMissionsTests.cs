@@ -129,8 +129,11 @@ public class DailyMissionsTests
         var prefs = game.Services.Prefs;
         prefs.SetInt("_Profile_ID", 1);
         game.Find("Daily_Mission_20Words").Name = "_Profile_ID";
+        int sounds = game.Source("sfx").PlayCount;
         game.Click("_Profile_ID");
         Assert.Equal((1, 0), (prefs.GetInt("_Profile_ID"), prefs.GetInt("_exp")));
+        Assert.Null(game.World.FindByName("Floating Exp"));
+        Assert.Equal(sounds, game.Source("sfx").PlayCount);
     }
 
     [Fact]
