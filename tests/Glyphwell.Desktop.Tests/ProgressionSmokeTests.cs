@@ -37,13 +37,14 @@ public sealed class ProgressionSmokeTests : IDisposable
         }
     }
 
-    // A whole round is sixty seconds of frames: at the small size only, where the software renderer keeps up.
+    // A round is a few seconds here, and at the small size only: sixty seconds of frames in the software renderer
+    // of a busy machine take minutes.
     [SkippableFact]
     public void ARoundIsCountedUpAMissionClaimedAndTheNewTileWornInTheNextRound()
     {
         GameProcess.SkipUnlessWindowCanOpen();
         const int width = 540, height = 960;
-        string[] args = { "--scene", "Main", "--seed", "5", "--window", $"{width}x{height}" };
+        string[] args = { "--scene", "Main", "--seed", "5", "--window", $"{width}x{height}", "--set", "RoundSeconds=6" };
         string look = Path.Combine(_work, $"look-{width}");
         ReturningProfile(Path.Combine(look, "data"));
         var first = GameProcess.Run(look, "until-scene Main\nframes 3\nquit\n", args);

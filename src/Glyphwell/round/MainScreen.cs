@@ -57,6 +57,8 @@ public static class MainScreen
             Found_Words = foundWords,
             NoInternetPanel = noInternet,
         };
+        // The round's length is part of the layout; a deployment (or a scripted run) may set another.
+        if (RoundSeconds(world) is { } seconds) controller.Timer_Count = controller.Timer_Count_Total = seconds;
 
         UiKit.Button(header, "Tutorial Button", "?", Place.Left(55, 130, 130), controller.OpenTutorial, size: 80);
         var shuffle = UiKit.Button(header, "Shuffle Button", "SHUFFLE", Place.Right(60, 300, 130), controller.Shuffle_Tiles_Called, Palette.AccentDark, size: 50, sound: false);
@@ -64,6 +66,16 @@ public static class MainScreen
 
         root.AddComponent(new Mouse_Controller { Line_Drawer = lineDrawer });
         root.AddComponent(controller);
+    }
+
+    public const string RoundSecondsSetting = "RoundSeconds";
+
+    private static float? RoundSeconds(GameWorld world)
+    {
+        string text = world.Services.Settings.Get(RoundSecondsSetting, "");
+        return float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0 && float.IsFinite(s)
+            ? s
+            : null;
     }
 
     /// <summary>The round's controller fills it by index: the message child 1, the retry button 2, the second button 3.</summary>

@@ -220,4 +220,20 @@ public class ResultsScreenTests
         game.Click("Main Menu");
         Assert.Equal("MainMenu", game.SceneName);
     }
+
+    [Theory]
+    [InlineData("10", 10f)]
+    [InlineData("", 60f)]
+    [InlineData("soon", 60f)]     // an unreadable or senseless length keeps the minute
+    [InlineData("-5", 60f)]
+    [InlineData("NaN", 60f)]
+    public void TheRoundLengthSettingEndsTheRoundOnTheResultsWhenItSaysSo(string setting, float seconds)
+    {
+        using var game = Profiles.NewPlayer();
+        game.Services.Settings.Set(MainScreen.RoundSecondsSetting, setting);
+        game.Open("Main");
+        Assert.Equal((seconds, seconds), (game.Round.Timer_Count, game.Round.Timer_Count_Total));
+        game.RunFor(seconds + 0.1);
+        Assert.Equal("Results", game.SceneName);
+    }
 }
