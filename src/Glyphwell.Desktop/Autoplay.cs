@@ -12,8 +12,9 @@ public sealed class Autoplay
 {
     private readonly Queue<(int Line, string[] Words)> _commands = new();
     private int _waitFrames;
-    private string? _untilScene;
+    private (string Waiting, Func<GameWorld, bool> Done)? _until;
     private int _untilBudget;
+    private System.Diagnostics.Stopwatch _untilClock = new();
 
     public Autoplay(IEnumerable<string> lines)
     {
@@ -43,14 +44,18 @@ public sealed class Autoplay
             _waitFrames--;
             return;
         }
-        if (_untilScene != null)
+        if (_until is { } until)
         {
-            if (world.SceneName != _untilScene)
+            if (!until.Done(world))
             {
-                if (--_untilBudget <= 0) throw new InvalidOperationException($"Autoplay: screen \"{_untilScene}\" never opened (still on \"{world.SceneName}\").");
+                // Server answers take real time, so a fast frame rate alone does not use the budget up.
+                if (--_untilBudget <= 0 && _untilClock.Elapsed.TotalSeconds > 30)
+                {
+                    throw new InvalidOperationException($"Autoplay: {until.Waiting} never came (on \"{world.SceneName}\").");
+                }
                 return;
             }
-            _untilScene = null;
+            _until = null;
         }
         while (_commands.Count > 0)
         {
@@ -117,9 +122,23 @@ public sealed class Autoplay
                 return true;
             case "until-scene":
                 // Start-up can wait on sign-in and the cloud for up to twenty seconds of game time.
-                _untilScene = w[1];
-                _untilBudget = 60 * 60;
-                return true;
+                string scene = w[1];
+                return Until($"screen \"{scene}\"", g => g.SceneName == scene);
+            case "until-interactable":
+                // "until-interactable Submit": a button the game enables once the server has answered.
+                string control = string.Join(' ', w.Skip(1));
+                return Until($"an interactable \"{control}\"", g => g.FindByName(control)?.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true });
+            case "until-shown":
+                string shown = string.Join(' ', w.Skip(1));
+                return Until($"\"{shown}\" shown", g => g.FindByName(shown)?.ActiveInHierarchy == true);
+            case "until-text":
+                // "until-text DailyResetTimerUI": a label that fills in once its answer has arrived.
+                string label = string.Join(' ', w.Skip(1));
+                return Until($"text in \"{label}\"", g => g.FindByName(label)?.GetComponent<Label>() is { Text.Length: > 0 });
+            case "clipboard":
+                // "clipboard TEXT": puts text on the system clipboard, as another program would, for a paste.
+                world.Services.Clipboard.SetText(w.Length > 1 ? string.Join(' ', w.Skip(1)) : "");
+                return false;
             case "key":
                 // "key Ctrl+V", "key Shift+Left": modifiers held for this one frame.
                 var parts = w[1].Split('+');
@@ -147,6 +166,14 @@ public sealed class Autoplay
             default:
                 throw new FormatException($"unknown command {w[0]}");
         }
+    }
+
+    private bool Until(string waiting, Func<GameWorld, bool> done)
+    {
+        _until = (waiting, done);
+        _untilBudget = 60 * 60;
+        _untilClock = System.Diagnostics.Stopwatch.StartNew();
+        return true;
     }
 
     private static Vector2 NodeCenter(GameWorld world, string name) =>

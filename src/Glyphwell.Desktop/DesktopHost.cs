@@ -180,7 +180,10 @@ public sealed class DesktopHost : IDisposable
         foreach (var (key, value) in _commandLine.Settings) settings.Set(key, value);
         if (_commandLine.ScreenshotKey is { } shotKey) settings.Set(ScreenShotCreator.KeySetting, shotKey);
 
-        _http = new HttpClientHttp(action => _world?.Post(action));
+        // The game's own time-out decides when a request has failed; the client's limit only frees the connection
+        // later, so a longer time-out setting is not cut short.
+        double timeout = Glyphwell.Online.ScoreServer.TimeoutSeconds(settings);
+        _http = new HttpClientHttp(action => _world?.Post(action), TimeSpan.FromSeconds(Math.Max(15, Math.Min(timeout, 86_400) + 5)));
         var services = new Services
         {
             Prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log)

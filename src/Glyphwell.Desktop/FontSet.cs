@@ -36,18 +36,23 @@ public sealed class FontSet : IDisposable
     /// <summary>Starts rasterizing both faces on a worker thread; raylib's font and image code needs no window.</summary>
     public static Task<Rasterized> RasterizeAsync(string fontFolder) => Task.Run(() =>
     {
-        // Latin-1 and Latin Extended-A cover the display names players type; a few symbols for the UI.
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat(new[] { 0x2022, 0x2026, 0x2713, 0x2715, 0x00D7 }).ToArray();
-        var regular = Task.Run(() => Rasterize(Path.Combine(fontFolder, "Fredoka-Regular.ttf"), codepoints));
-        var bold = Rasterize(Path.Combine(fontFolder, "Fredoka-Bold.ttf"), codepoints);
+        var regular = Task.Run(() => Rasterize(Path.Combine(fontFolder, "Fredoka-Regular.ttf")));
+        var bold = Rasterize(Path.Combine(fontFolder, "Fredoka-Bold.ttf"));
         return new Rasterized(regular.Result, bold);
     });
 
-    private static unsafe Face? Rasterize(string path, int[] codepoints)
+    /// <summary>The symbols the UI draws, asked for whether the font has them or not.</summary>
+    private static readonly int[] UiSymbols = [0x2022, 0x2026, 0x2713, 0x2715, 0x00D7];
+
+    private static unsafe Face? Rasterize(string path)
     {
         if (!File.Exists(path)) return null;
         byte[] file = File.ReadAllBytes(path);
+        // Every character the face draws, so any letter a player types into a name is shown (not only Latin).
+        var covered = FontCoverage.Read(file);
+        covered.UnionWith(Enumerable.Range(32, 95));
+        covered.UnionWith(UiSymbols);
+        int[] codepoints = covered.Where(c => c >= 32 && !(c >= 0x7F && c < 0xA0)).ToArray();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)

@@ -26,6 +26,9 @@ public sealed class ChooseDisplayName : Behaviour
     /// <summary>True while the save record holds no display name: this visit registers instead of renaming.</summary>
     public static bool IsFirstVisit => string.IsNullOrEmpty(ScoreServer.DisplayName);
 
+    /// <summary>The field has the keyboard as soon as the screen opens.</summary>
+    public override void Start() => NameField.Focus();
+
     /// <summary>Bound to every edit of the name field.</summary>
     public void VerifyInputs()
     {

@@ -17,6 +17,8 @@ public sealed class LG_LeaderBoards : Behaviour
     private static readonly string[] ListFiles = ["GetDailyScores", "GetWeeklyScores", "GetAlltimeScores"];
     private static readonly string[] RankFiles = ["GetMyDailyRank", "GetMyWeeklyRank", "GetMyAllTimeRank"];
 
+    private readonly Dictionary<Label, Color32> _laidOut = new();
+
     // Counts the drawings, so an own-rank answer asked for by an older drawing cannot land under a newer board.
     private int _drawings;
 
@@ -38,6 +40,14 @@ public sealed class LG_LeaderBoards : Behaviour
     public required Sprite Purple { get; init; }
     public required Node DailyResetTimerUI { get; init; }
     public required Node WeeklyResetTimerUI { get; init; }
+
+    /// <summary>The cells' text colour on the player's light row, where the layout's light text would not read.</summary>
+    public Color32 OwnRowText { get; init; } = new(0x1E, 0x22, 0x3C);
+
+    public override void Awake()
+    {
+        foreach (var label in LeaderboardTable.GetComponentsInChildren<Label>()) _laidOut[label] = label.Color;
+    }
 
     public override void Start() => StartCoroutine(LoadDailyLB());
 
@@ -116,9 +126,13 @@ public sealed class LG_LeaderBoards : Behaviour
         row.SetActive(true);
     }
 
-    private static void FillRow(Node row, Sprite sprite, string? rank, string name, string score)
+    private void FillRow(Node row, Sprite sprite, string? rank, string name, string score)
     {
         row.RequireComponent<Image>().Sprite = sprite;
+        foreach (var cell in row.Children.Select(c => c.RequireComponent<Label>()))
+        {
+            cell.Color = sprite == Light_Purple ? OwnRowText : _laidOut.GetValueOrDefault(cell, cell.Color);
+        }
         if (rank != null) row.GetChild(0).RequireComponent<Label>().Text = rank;
         row.GetChild(1).RequireComponent<Label>().Text = name;
         row.GetChild(2).RequireComponent<Label>().Text = score;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glyphwell.Art;
 using Glyphwell.Platform;
 using Glyphwell.Ui;
@@ -5,43 +6,53 @@ using Glyphwell.Ui;
 namespace Glyphwell.Online;
 
 /// <summary>
-/// "Leaderboards": three tabs, the reset countdown under the daily and weekly boards, a table of ten rows and the
-/// own-rank row (child 10), each row holding its rank, name and score cells in that order.
+/// "Leaderboards": three tabs, the reset countdown under the daily and weekly boards, and the table. The table's
+/// children 0 to 9 are the board rows and child 10 the own-rank row, copies of one row template; each row's
+/// children are its rank, name and score cells, in that order.
 /// </summary>
 public static class LeaderboardsScreen
 {
     public const string Name = "Leaderboards";
 
     private const float RowHeight = 96;
-    private const float RowStep = 104;
-    private const float TableTop = 590;
+    private const float RowGap = 8;
+    private const float OwnRowGap = 24;
 
     public static void Build(Node root, GameWorld world)
     {
         var catalog = ArtCatalog.Shared;
         UiKit.Background(root);
-        UiKit.Text(root, "Title", "LEADERBOARDS", 540, 170, 984, 130, UiKit.TitleSize, bold: true, color: Palette.Gold);
+        UiKit.Text(root, "Title", "LEADERBOARDS", Place.Top(90, 984, 130), UiKit.TitleSize, bold: true, color: Palette.Gold);
 
         LG_LeaderBoards? controller = null;
-        var tabs = root.Add("LeaderBoardButtonHolder", 540, 370, 984, 120);
-        Tab(tabs, "Daily", "Daily", 0, catalog.Orange, () => controller!.CallLoadDailyLB());
-        Tab(tabs, "Weekly", "Weekly", 1, catalog.Blue, () => controller!.CallLoadWeeklyLB());
-        Tab(tabs, "All Time", "All time", 2, catalog.Blue, () => controller!.CallLoadAllTimeLB());
+        var tabs = root.Add("LeaderBoardButtonHolder", Place.Top(270, 984, 120));
+        Tab(tabs, "Daily", "Daily", Place.Left(0, 312, 120), catalog.Orange, () => controller!.CallLoadDailyLB());
+        Tab(tabs, "Weekly", "Weekly", Place.Center(312, 120), catalog.Blue, () => controller!.CallLoadWeeklyLB());
+        Tab(tabs, "All Time", "All time", Place.Right(0, 312, 120), catalog.Blue, () => controller!.CallLoadAllTimeLB());
 
-        var daily = UiKit.Text(root, "DailyResetTimerUI", "", 540, 490, 984, 64, 42, color: Palette.TextMuted).Node;
+        var daily = UiKit.Text(root, "DailyResetTimerUI", "", Place.Top(410, 984, 64), 42, color: Palette.TextMuted).Node;
         daily.AddComponent(new DailyLeaderboardResetTimer());
-        var weekly = UiKit.Text(root, "WeeklyResetTimerUI", "", 540, 490, 984, 64, 42, color: Palette.TextMuted).Node;
+        var weekly = UiKit.Text(root, "WeeklyResetTimerUI", "", Place.Top(410, 984, 64), 42, color: Palette.TextMuted).Node;
         weekly.AddComponent(new WeeklyLeaderboardResetTimer());
         weekly.SetActive(false);
 
-        var table = root.Add("LeaderboardTable", 540, TableTop + 11 * RowStep / 2 + 12, 984, 11 * RowStep + 24);
-        for (int r = 0; r < LG_LeaderBoards.BoardRows; r++)
+        var template = RowTemplate(root, catalog.Purple);
+        float tableHeight = 11 * RowHeight + 9 * RowGap + OwnRowGap;
+        var table = root.Add("LeaderboardTable", Place.Top(500, 984, tableHeight));
+        for (int r = 0; r <= LG_LeaderBoards.OwnRankRow; r++)
         {
-            Row(table, $"Row {r + 1}", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), RowHeight / 2 + r * RowStep, catalog.Purple);
+            var row = Node.Instantiate(template, table);
+            row.Name = r < LG_LeaderBoards.BoardRows ? $"Row {r + 1}" : "Own Rank";
+            float top = r * (RowHeight + RowGap) + (r == LG_LeaderBoards.OwnRankRow ? OwnRowGap - RowGap : 0);
+            row.Position = Place.Top(top, 984, RowHeight).CenterIn(table.Size);
+            row.SetActive(true);
+            var rank = row.GetChild(0).RequireComponent<Label>();
+            if (r < LG_LeaderBoards.BoardRows) rank.Text = (r + 1).ToString(CultureInfo.InvariantCulture);
+            if (r < 3) rank.Color = Palette.Gold;
         }
-        Row(table, "Own Rank", "", RowHeight / 2 + 10 * RowStep + 24, catalog.LightPurple).SetActive(false);
+        table.GetChild(LG_LeaderBoards.OwnRankRow).SetActive(false);
 
-        UiKit.Button(root, "Back", "Back", 540, 1830, 600, 130, () => controller!.ReturnToMainMenu(), sound: false);
+        UiKit.Button(root, "Back", "Back", Place.Bottom(70, 600, 130), () => controller!.ReturnToMainMenu(), sound: false);
 
         controller = root.AddComponent(new LG_LeaderBoards
         {
@@ -56,22 +67,25 @@ public static class LeaderboardsScreen
         });
     }
 
-    private static void Tab(Node holder, string name, string text, int index, Sprite sprite, Action onClick)
+    private static void Tab(Node holder, string name, string text, Place place, Sprite sprite, Action onClick)
     {
-        float w = (holder.Size.X - 2 * 24) / 3;
-        var button = UiKit.Button(holder, name, text, w / 2 + index * (w + 24), holder.Size.Y / 2, w, holder.Size.Y, onClick, size: 50, sound: false);
-        var image = button.Node.RequireComponent<Image>();
+        var image = UiKit.Button(holder, name, text, place, onClick, size: 50, sound: false).Node.RequireComponent<Image>();
         image.Sprite = sprite;
         image.Color = Color32.White;
+        image.CornerRadius = 0;
+        image.Shadow = false;
     }
 
-    private static Node Row(Node table, string name, string rank, float y, Sprite sprite)
+    /// <summary>One row, described once and copied into the table: rank, name and score cells on a row sprite.</summary>
+    private static Node RowTemplate(Node root, Sprite sprite)
     {
-        var row = table.Add(name, table.Size.X / 2, y, table.Size.X, RowHeight);
+        var row = root.Add("Row Template", Place.Top(0, 984, RowHeight));
+        row.SetActive(false);
         row.AddComponent(new Image { Sprite = sprite, Color = Color32.White });
-        UiKit.Text(row, "Rank", rank, 80, RowHeight / 2, 120, RowHeight - 16, 46, bold: true);
-        UiKit.Text(row, "Name", "", 160 + 560 / 2, RowHeight / 2, 560, RowHeight - 16, 46, align: TextAlign.Left);
-        UiKit.Text(row, "Score", "", table.Size.X - 40 - 100, RowHeight / 2, 200, RowHeight - 16, 46, bold: true, align: TextAlign.Right);
+        float middle = -RowHeight * 0.035f;   // the key's face sits a little above its lower edge
+        UiKit.Text(row, "Rank", "", Place.Left(20, 110, RowHeight - 20, middle), 46, bold: true);
+        UiKit.Text(row, "Name", "", Place.Left(150, 580, RowHeight - 24, middle), 46, align: TextAlign.Left);
+        UiKit.Text(row, "Score", "", Place.Right(36, 220, RowHeight - 24, middle), 48, bold: true, align: TextAlign.Right);
         return row;
     }
 }

@@ -47,12 +47,15 @@ public static class ScoreServer
     /// <summary>Integers travel as invariant decimal text.</summary>
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static double Deadline(GameWorld world)
+    /// <summary>The request time-out in seconds: the "RequestTimeoutSeconds" setting when it is a positive number, else 10.</summary>
+    public static double TimeoutSeconds(GameSettings settings)
     {
-        string text = world.Services.Settings.Get(TimeoutSetting, "");
-        double seconds = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
+        string text = settings.Get(TimeoutSetting, "");
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
             ? s
             : DefaultTimeoutSeconds;
-        return world.Services.Clock.RealtimeSinceStartup + seconds;
     }
+
+    private static double Deadline(GameWorld world) =>
+        world.Services.Clock.RealtimeSinceStartup + TimeoutSeconds(world.Services.Settings);
 }
