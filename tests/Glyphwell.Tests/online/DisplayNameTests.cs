@@ -67,6 +67,45 @@ public sealed class DisplayNameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheFieldHasTheKeyboardOnOpenAndEnterRegistersTheEditedName()
+    {
+        using var game = NewPlayer();
+        game.Frame();
+        Assert.True(Screen(game).NameField.Focused);
+
+        game.Type("Wordsmitx");
+        game.Key("Backspace");
+        game.Services.Clipboard.SetText("h");
+        game.Input.ControlHeld = true;
+        game.Key("V");
+        await game.SettleAsync();
+        Assert.Equal("Wordsmith", Screen(game).NameField.Text);
+        Assert.True(Usable(game));
+
+        game.Key("Enter");
+        await game.SettleAsync();
+        game.Frame();
+
+        Assert.Equal("MainMenu", game.SceneName);
+        Assert.Equal("Wordsmith", OnlineGame.Record.Display_Name);
+        // One availability check per edit of an acceptable length: "Wordsm" … "Wordsmitx", "Wordsmit", "Wordsmith".
+        Assert.Equal(6, game.Http().Files.Count(f => f == "CheckUsernameAvailable"));
+    }
+
+    [Fact]
+    public async Task EnterDoesNothingWhileTheButtonIsDisabled()
+    {
+        using var game = NewPlayer();
+        game.Frame();
+        game.Type("Short");
+        game.Key("Enter");
+        await game.SettleAsync();
+
+        Assert.DoesNotContain("Register", game.Http().Files);
+        Assert.Equal("ChooseDisplayName", game.SceneName);
+    }
+
+    [Fact]
     public async Task ANameTakenInAnyLetterCaseLeavesTheButtonDisabled()
     {
         await _server.RegisterAsync("Spelunker");
