@@ -70,6 +70,9 @@ public static class GameProcess
         string statePath = Path.Combine(workDir, "state.json");
 
         var args = new List<string> { ExecutablePath, "--data-dir", Path.Combine(workDir, "data"), "--autoplay", scriptPath, "--dump-state", statePath };
+        // The embedded server's database is one per user by default; a run must neither read nor write the
+        // machine's own (another checkout's newer schema there would stop this build's server).
+        if (!extraArgs.Contains("--server") && !extraArgs.Contains("--server-dir")) args.AddRange(["--server-dir", Path.Combine(workDir, "server")]);
         args.AddRange(extraArgs);
         // The embedded server's default database is one per user, shared by every run on the machine (and by other
         // checkouts whose schema may be newer): each game here gets its own, unless the test names one.
