@@ -61,23 +61,24 @@ public sealed class DesktopHost : IDisposable
         }
 
         // Everything that can refuse the command line is settled before the window opens.
-        var services = MakeServices(dataDir, log);
+        var screens = new SceneRegistry();
+        GameScenes.RegisterAll(screens);
+        if (_commandLine.Scene is { } scene && !screens.Contains(scene))
+        {
+            Console.Error.WriteLine($"There is no screen named \"{scene}\". Screens: {string.Join(", ", screens.Names.Order())}");
+            return 2;
+        }
+
+        // The profile, the account and the HTTP client are read and made on a worker while the window opens.
+        var parts = Task.Run(() => PrepareServices(dataDir, log));
+        OpenWindow(fastAsPossible: autoplay != null, log);
+        var services = MakeServices(parts.GetAwaiter().GetResult(), log);
         var world = new GameWorld(services);
         _world = world;
         GameScenes.RegisterAll(world);
-        if (_commandLine.Scene is { } scene)
-        {
-            if (!world.Scenes.Contains(scene))
-            {
-                Console.Error.WriteLine($"There is no screen named \"{scene}\". Screens: {string.Join(", ", world.Scenes.Names.Order())}");
-                world.Dispose();
-                return 2;
-            }
-            services.Settings.Set(BootScreen.StartSceneSetting, scene);
-        }
+        if (_commandLine.Scene is { } start) services.Settings.Set(BootScreen.StartSceneSetting, start);
         if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
 
-        OpenWindow(fastAsPossible: autoplay != null, log);
         StartScoreServer(services, dataDir, log);
         var renderer = new Renderer(_fonts!, _textures!);
         world.LoadScene(BootScreen.Name);
@@ -161,10 +162,35 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
     }
 
-    private Services MakeServices(string dataDir, IDebugLog log)
+    /// <summary>What the services need that takes time to read or make and needs no window.</summary>
+    private sealed record ServiceParts(SystemClock Clock, GameSettings Settings, FilePrefs Prefs, HttpClientHttp Http, LocalGameServices GameServices, string DataDir);
+
+    private ServiceParts PrepareServices(string dataDir, IDebugLog log)
     {
         var clock = new SystemClock();
-        IAudioBackend audio = new SilentAudio(clock);
+        var settings = new GameSettings();
+        foreach (var (key, value) in _commandLine.Settings) settings.Set(key, value);
+        if (_commandLine.ScreenshotKey is { } shotKey) settings.Set(ScreenShotCreator.KeySetting, shotKey);
+        var prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log)
+        {
+            WritesInPlace = Environment.GetEnvironmentVariable(FilePrefs.InPlaceWritesVariable) == "1",
+        };
+        // The game's own time-out decides when a request has failed; the client's limit only frees the connection
+        // later, so a longer time-out setting is not cut short.
+        double timeout = Glyphwell.Online.ScoreServer.TimeoutSeconds(settings);
+        var http = new HttpClientHttp(action => _world?.Post(action), TimeSpan.FromSeconds(Math.Max(15, Math.Min(timeout, 86_400) + 5)));
+        var gameServices = new LocalGameServices(_commandLine.CloudDir ?? settings.Get(CloudFolderSetting, Path.Combine(dataDir, "cloud")), clock, log)
+        {
+            SignInDelay = _commandLine.SignInDelay,
+            SignInFails = _commandLine.SignInFail,
+            CloudUnreachable = _commandLine.CloudOffline,
+        };
+        return new ServiceParts(clock, settings, prefs, http, gameServices, dataDir);
+    }
+
+    private Services MakeServices(ServiceParts parts, IDebugLog log)
+    {
+        IAudioBackend audio = new SilentAudio(parts.Clock);
         OpenAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
@@ -176,39 +202,23 @@ public sealed class DesktopHost : IDisposable
             log.Log("no audio device, playing silent");
         }
 
-        var settings = new GameSettings();
-        foreach (var (key, value) in _commandLine.Settings) settings.Set(key, value);
-        if (_commandLine.ScreenshotKey is { } shotKey) settings.Set(ScreenShotCreator.KeySetting, shotKey);
-
-        // The game's own time-out decides when a request has failed; the client's limit only frees the connection
-        // later, so a longer time-out setting is not cut short.
-        double timeout = Glyphwell.Online.ScoreServer.TimeoutSeconds(settings);
-        _http = new HttpClientHttp(action => _world?.Post(action), TimeSpan.FromSeconds(Math.Max(15, Math.Min(timeout, 86_400) + 5)));
-        var services = new Services
+        _http = parts.Http;
+        return new Services
         {
-            Prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log)
-            {
-                WritesInPlace = Environment.GetEnvironmentVariable(FilePrefs.InPlaceWritesVariable) == "1",
-            },
-            Clock = clock,
+            Prefs = parts.Prefs,
+            Clock = parts.Clock,
             Rng = new SystemRng(_commandLine.Seed),
             Network = new FixedNetwork(_commandLine.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork),
             App = new DesktopAppInfo(log),
             Log = log,
             Audio = audio,
-            Http = _http,
-            DataFolder = dataDir,
-            Settings = settings,
+            Http = parts.Http,
+            DataFolder = parts.DataDir,
+            Settings = parts.Settings,
             ScreenCapture = _capture,
             Clipboard = new RaylibClipboard(),
-            GameServices = new LocalGameServices(_commandLine.CloudDir ?? settings.Get(CloudFolderSetting, Path.Combine(dataDir, "cloud")), clock, log)
-            {
-                SignInDelay = _commandLine.SignInDelay,
-                SignInFails = _commandLine.SignInFail,
-                CloudUnreachable = _commandLine.CloudOffline,
-            },
+            GameServices = parts.GameServices,
         };
-        return services;
     }
 
     /// <summary>

@@ -7,10 +7,11 @@ namespace Glyphwell.Shell;
 /// <summary>The challenge screens, and the round plugged into the lobby so that it can set the round mode.</summary>
 public static class ChallengeScenes
 {
-    public static void Register(GameWorld world)
+    public static void Register(SceneRegistry scenes)
     {
-        world.Scenes.Register(ChallengeLobbyScreen.Name, ChallengeLobbyScreen.Build);
-        world.Scenes.Register(ChallengeResultsScreen.Name, ChallengeResultsScreen.Build);
-        ChallengeRound.Install(world, side => Game_Mode.CurrentMode = (Mode)(int)side);
+        scenes.Register(ChallengeLobbyScreen.Name, ChallengeLobbyScreen.Build);
+        scenes.Register(ChallengeResultsScreen.Name, ChallengeResultsScreen.Build);
     }
+
+    public static void Install(GameWorld world) => ChallengeRound.Install(world, side => Game_Mode.CurrentMode = (Mode)(int)side);
 }

@@ -21,6 +21,7 @@ public sealed class FileLog : IDebugLog
 {
     private readonly string _path;
     private readonly bool _echo;
+    private readonly Lock _gate = new();
 
     public FileLog(string path, bool echo = true)
     {
@@ -32,14 +33,18 @@ public sealed class FileLog : IDebugLog
     public void Log(string message)
     {
         string line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} {message}";
-        if (_echo) Console.Error.WriteLine(line);
-        try
+        // Start-up work on other threads logs too; whole lines, one at a time.
+        lock (_gate)
         {
-            File.AppendAllText(_path, line + Environment.NewLine);
-        }
-        catch (IOException)
-        {
-            // A log that cannot be written must never stop the game.
+            if (_echo) Console.Error.WriteLine(line);
+            try
+            {
+                File.AppendAllText(_path, line + Environment.NewLine);
+            }
+            catch (IOException)
+            {
+                // A log that cannot be written must never stop the game.
+            }
         }
     }
 }
