@@ -74,9 +74,6 @@ public static class GameProcess
         // machine's own (another checkout's newer schema there would stop this build's server).
         if (!extraArgs.Contains("--server") && !extraArgs.Contains("--server-dir")) args.AddRange(["--server-dir", Path.Combine(workDir, "server")]);
         args.AddRange(extraArgs);
-        // The embedded server's default database is one per user, shared by every run on the machine (and by other
-        // checkouts whose schema may be newer): each game here gets its own, unless the test names one.
-        if (!extraArgs.Contains("--server-dir") && !extraArgs.Contains("--server")) args.AddRange(["--server-dir", Path.Combine(workDir, "server")]);
 
         bool needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo(needsXvfb ? "xvfb-run" : "dotnet")

@@ -28,16 +28,25 @@ public sealed partial class QuitSignalTests : IDisposable
         string prefsPath = Path.Combine(data, "prefs.json");
 
         using var game = GameProcess.Start(dir, SliderDrag.Script(), SliderDrag.Args);
+        bool ended;
+        string server;
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
-        SliderDrag.WaitUntilDragging(game, prefsPath);
-        string server = WaitForServer(Path.Combine(data, "glyphwell.log"));
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-        Assert.True(http.GetAsync(server + "healthz").Result.IsSuccessStatusCode, "the embedded server does not answer before the signal");
+        try
+        {
+            SliderDrag.WaitUntilDragging(game, prefsPath);
+            server = WaitForServer(Path.Combine(data, "glyphwell.log"));
+            Assert.True(http.GetAsync(server + "healthz").Result.IsSuccessStatusCode, "the embedded server does not answer before the signal");
 
-        GameProcess.Signal(GameProcess.GamePid(game), signal);
-        bool ended = game.WaitForExit(TimeSpan.FromSeconds(30));
-        if (!ended) game.Kill(entireProcessTree: true);
+            GameProcess.Signal(GameProcess.GamePid(game), signal);
+            ended = game.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        finally
+        {
+            // A failure before the signal must not leave a game spinning on the machine.
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
 
         Assert.True(ended, "The game kept running after the signal.");
         string output = stdout.Result + stderr.Result;
