@@ -32,6 +32,9 @@ public sealed class Autoplay
 
     public bool Finished { get; private set; }
 
+    /// <summary>The game time of this frame when a command wants other than the host's fixed step.</summary>
+    public float? FrameStep { get; private set; }
+
     /// <summary>Screenshots and state dumps asked for by this frame's commands, taken after it is drawn.</summary>
     public List<string> Screenshots { get; } = new();
     public List<string> Dumps { get; } = new();
@@ -44,6 +47,7 @@ public sealed class Autoplay
             _waitFrames--;
             return;
         }
+        FrameStep = null;
         if (_until is { } until)
         {
             if (!until.Done(world))
@@ -117,6 +121,16 @@ public sealed class Autoplay
             case "wait":
                 _waitFrames = Math.Max(0, (int)Math.Round(Float(w[1]) * 60) - 1);
                 return true;
+            case "fast-forward":
+                // Lets game time pass in quarter-second frames: a round's minute in 240 frames, not 3,600.
+                FrameStep = 0.25f;
+                _waitFrames = Math.Max(0, (int)Math.Round(Float(w[1]) * 4) - 1);
+                return true;
+            case "until-active":
+                // "until-active Pick": a node of that name shown (a list's rows share their template's names) and,
+                // if it is a button, pressable.
+                string active = string.Join(' ', w.Skip(1));
+                return Until($"\"{active}\" shown and pressable", g => Shown(g, active) is { } n && n.GetComponent<Button>() is null or { Interactable: true });
             case "frames":
                 _waitFrames = Math.Max(0, int.Parse(w[1], CultureInfo.InvariantCulture) - 1);
                 return true;
@@ -176,8 +190,12 @@ public sealed class Autoplay
         return true;
     }
 
+    /// <summary>The first shown node of that name, else the first at all: a list's rows share their template's names.</summary>
     private static Vector2 NodeCenter(GameWorld world, string name) =>
-        (world.FindByName(name) ?? throw new InvalidOperationException($"no node named \"{name}\" on {world.SceneName}")).WorldCenter;
+        (Shown(world, name) ?? world.FindByName(name) ?? throw new InvalidOperationException($"no node named \"{name}\" on {world.SceneName}")).WorldCenter;
+
+    private static Node? Shown(GameWorld world, string name) =>
+        world.DrawRoots.SelectMany(r => r.DescendantsAndSelf()).FirstOrDefault(n => n.Name == name && n.ActiveInHierarchy);
 
     /// <summary>Puts commands before the rest of the script, so what a command expands to runs next.</summary>
     private void PushFront(IEnumerable<string[]> commands)

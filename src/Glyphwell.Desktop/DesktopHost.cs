@@ -88,8 +88,9 @@ public sealed class DesktopHost : IDisposable
             while (!Raylib.WindowShouldClose() && !services.App.QuitRequested && !_signals.Requested)
             {
                 // A scripted run is its own clock; a played one caps the step for animations, not the round's time.
+                // A script's fast-forward asks for its own, longer step.
                 float elapsed = autoplay != null ? FixedStep : Raylib.GetFrameTime();
-                float dt = Math.Min(elapsed, 0.1f);
+                float dt = autoplay?.FrameStep ?? Math.Min(elapsed, 0.1f);
                 if (autoplay != null)
                 {
                     autoplay.Step(_input, world);

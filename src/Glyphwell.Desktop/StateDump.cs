@@ -28,6 +28,11 @@ public static class StateDump
             ["mode"] = Game_Mode.CurrentMode.ToString(),
             ["tutorialPlayed"] = world.Services.Prefs.GetInt("Tutorial_Played"),
             ["tileSkin"] = round is { Tile_Holder.ChildCount: > 0 } ? round.Tile_Holder.GetChild(0).GetComponent<Image>()?.Sprite?.Name : null,
+            ["tickets"] = Glyphwell.Persistence.GPGS_CloudSave.instance?.State.Current_Challenge_Tickets,
+            ["challengesWon"] = Glyphwell.Persistence.GPGS_CloudSave.instance?.State.Challenges_Won,
+            ["challengesLost"] = Glyphwell.Persistence.GPGS_CloudSave.instance?.State.Challenges_Lost,
+            ["challengeGrid"] = Glyphwell.Challenges.Create_Challenge.Grid,
+            ["challengesWaiting"] = Glyphwell.Challenges.ChallengeOutbox.Waiting.Count,
         };
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -128,7 +128,7 @@ public static class ChallengeLobbyScreen
     /// <summary>0 victory, 1 defeat, 2 own score, 3 the opponent's score.</summary>
     private static Node ResultsPanel(Node root)
     {
-        var panel = Card(root, "ShowResultsPanel", 1000);
+        var panel = Card(root, "ShowResultsPanel", 820);
         var art = ArtCatalog.Shared;
         panel.Add("Victory", Place.Top(60, 380, 380)).AddComponent(new Image { Sprite = art.Victory });
         panel.Add("Defeat", Place.Top(60, 380, 380)).AddComponent(new Image { Sprite = art.Defeat });

@@ -20,6 +20,8 @@ public static class ChallengeResultsScreen
         victory.AddComponent(new Image { Sprite = art.Victory });
         var defeat = root.Add("Defeat", Place.Top(120, 420, 420));
         defeat.AddComponent(new Image { Sprite = art.Defeat });
+        var sent = root.Add("Sent", Place.Top(150, 360, 360));
+        sent.AddComponent(new Image { Sprite = art.Challenge });
 
         var card = UiKit.Panel(root, "Results", Place.Top(600, 984, 1000));
         UiKit.Text(card, "Title", "CHALLENGE ROUND", Place.Top(40, 900, 100), 72, bold: true, color: Palette.Gold); // 0
@@ -30,7 +32,7 @@ public static class ChallengeResultsScreen
         UiKit.Text(card, "Longest", "", Place.Top(580, 880, 90), 56, bold: true, color: Palette.Gold);               // 5
         UiKit.Text(card, "Message", "", Place.Top(700, 880, 260), UiKit.BodySize, wrap: true);                        // 6
 
-        var controller = new Display_Challenge_Results { Victory = victory, Defeat = defeat };
+        var controller = new Display_Challenge_Results { Victory = victory, Defeat = defeat, Sent = sent };
         card.AddComponent(controller);
         UiKit.Button(root, "Back", "Back to challenges", Place.Bottom(120, 700, 150), controller.ReturnToChallenges, Palette.AccentDark, sound: false);
     }

@@ -16,10 +16,14 @@ public sealed class Display_Challenge_Results : Behaviour
     public required Node Victory { get; init; }
     public required Node Defeat { get; init; }
 
+    /// <summary>The picture for a challenge just sent, shown in place of the outcome; none when null.</summary>
+    public Node? Sent { get; init; }
+
     public override void Awake()
     {
         Victory.SetActive(false);
         Defeat.SetActive(false);
+        Sent?.SetActive(Game_Mode.CurrentMode == Mode.Challenger);
         Line(1, "Correct Words ({0}) {1}pts", Game_Controller.Correct_Words_Count, Game_Controller.Correct_Words_Pts);
         Line(2, "Incorrect Words ({0}) -{1}pts", Game_Controller.Incorrect_Word_Count, 5 * Game_Controller.Incorrect_Word_Count);
         Line(3, "Duplicate Words ({0}) -{1}pts", Game_Controller.Duplicate_Word_Count, 2 * Game_Controller.Duplicate_Word_Count);
