@@ -89,7 +89,7 @@ public sealed class DesktopHost : IDisposable
             {
                 // A scripted run is its own clock; a played one caps the step for animations, not the round's time.
                 // A script's fast-forward asks for its own, longer step.
-                float elapsed = autoplay != null ? FixedStep : Raylib.GetFrameTime();
+                float elapsed = autoplay != null ? autoplay.FrameStep ?? FixedStep : Raylib.GetFrameTime();
                 float dt = autoplay?.FrameStep ?? Math.Min(elapsed, 0.1f);
                 if (autoplay != null)
                 {
