@@ -1,3 +1,4 @@
+using Glyphwell.Art;
 using Raylib_cs;
 
 namespace Glyphwell.Desktop;
@@ -12,25 +13,34 @@ public sealed class FontSet : IDisposable
     private const int LoadSize = 128;
     private const int Padding = 4;
 
+    private readonly IReadOnlySet<int> _regularDraws;
+    private readonly IReadOnlySet<int> _boldDraws;
+
     public FontSet(Rasterized faces)
     {
         Regular = Upload(faces.Regular);
         Bold = Upload(faces.Bold);
+        _regularDraws = faces.Regular?.Draws ?? new HashSet<int>();
+        _boldDraws = faces.Bold?.Draws ?? new HashSet<int>();
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
 
+    /// <summary>Whether the face draws this character itself rather than as nothing or raylib's placeholder.</summary>
+    public bool Has(bool bold, int codepoint) => (bold ? _boldDraws : _regularDraws).Contains(codepoint);
+
     /// <summary>Both faces rasterized in memory, not yet on the GPU.</summary>
     public sealed record Rasterized(Face? Regular, Face? Bold);
 
-    /// <summary>One face: its glyphs, their places in the atlas, and the atlas with its mipmaps.</summary>
-    public sealed unsafe class Face(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    /// <summary>One face: its glyphs, their places in the atlas, the atlas with its mipmaps, and the characters it draws.</summary>
+    public sealed unsafe class Face(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, IReadOnlySet<int> draws)
     {
         public GlyphInfo* Glyphs { get; } = glyphs;
         public Rectangle* Recs { get; } = recs;
         public int Count { get; } = count;
         public Image Atlas { get; } = atlas;
+        public IReadOnlySet<int> Draws { get; } = draws;
     }
 
     /// <summary>Starts rasterizing both faces on a worker thread; raylib's font and image code needs no window.</summary>
@@ -41,8 +51,8 @@ public sealed class FontSet : IDisposable
         return new Rasterized(regular.Result, bold);
     });
 
-    /// <summary>The symbols the UI draws, asked for whether the font has them or not.</summary>
-    private static readonly int[] UiSymbols = [0x2022, 0x2026, 0x2713, 0x2715, 0x00D7];
+    /// <summary>The symbols the UI draws, asked for whether the font has them or not; the marks it lacks are drawn as shapes.</summary>
+    private static readonly int[] UiSymbols = [0x2022, 0x2026, 0x00D7, .. MarkGlyphs.Codepoints];
 
     private static unsafe Face? Rasterize(string path)
     {
@@ -60,10 +70,34 @@ public sealed class FontSet : IDisposable
             glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, points, codepoints.Length, FontType.Default);
         }
         if (glyphs == null) return null;
+        var draws = new HashSet<int>();
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            // A character the face has no outline for comes back with no advance and no picture.
+            bool missing = glyphs[i].AdvanceX == 0 && glyphs[i].Image.Data == null;
+            if (missing && MarkGlyphs.CanDraw(codepoints[i])) DrawMark(ref glyphs[i], codepoints[i]);
+            else if (missing) continue;
+            draws.Add(codepoints[i]);
+        }
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
         Raylib.ImageMipmaps(&atlas);
-        return new Face(glyphs, recs, codepoints.Length, atlas);
+        return new Face(glyphs, recs, codepoints.Length, atlas, draws);
+    }
+
+    /// <summary>Gives a glyph the face lacks the mark's own shape, sized and placed like a capital letter.</summary>
+    private static unsafe void DrawMark(ref GlyphInfo glyph, int codepoint)
+    {
+        int size = LoadSize * 4 / 5;
+        byte[] coverage = MarkGlyphs.Coverage(codepoint, size);
+        // raylib frees glyph pictures with its own allocator when the font is unloaded.
+        byte* data = (byte*)Raylib.MemAlloc((uint)coverage.Length);
+        coverage.CopyTo(new Span<byte>(data, coverage.Length));
+        glyph.Image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        glyph.OffsetX = LoadSize / 32;
+        // Capitals stand from about a quarter of the load size down to its baseline, at about four fifths.
+        glyph.OffsetY = LoadSize * 53 / 100 - size / 2;
+        glyph.AdvanceX = size + LoadSize / 16;
     }
 
     private static unsafe Font Upload(Face? face)

@@ -28,9 +28,14 @@ public sealed class Renderer
     private float _scale = 1;
     private Vector2 _offset;
 
+    // Characters already reported as missing from the font, so each is logged once per run.
+    private readonly HashSet<int> _missingReported = new();
+    private IDebugLog? _log;
+
     /// <summary>Draws every root; the host has set the scissor to the canvas (scale and letterbox offset) already.</summary>
     public void Draw(GameWorld world, float scale, Vector2 offset)
     {
+        _log = world.Services.Log;
         _scale = scale;
         _offset = offset;
         _clip = new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
@@ -128,6 +133,23 @@ public sealed class Renderer
 
     private static Color C(PColor c) => new(c.R, c.G, c.B, c.A);
 
+    /// <summary>
+    /// A character the font cannot draw shows as raylib's placeholder, which is easy to miss on a screen:
+    /// the first time each one is asked for, the log says so.
+    /// </summary>
+    private void NoteMissingGlyphs(string text, bool bold)
+    {
+        // Printable ASCII is always in the face; most frames end here.
+        if (text.AsSpan().IndexOfAnyExceptInRange(' ', '~') < 0) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            if (codepoint < 0x7F || _fonts.Has(bold, codepoint) || !_missingReported.Add(codepoint)) continue;
+            string sample = text.Length > 40 ? text[..40] + "…" : text;
+            _log?.Log($"The font has no glyph for U+{codepoint:X4} (in \"{sample}\"); it is drawn as a placeholder.");
+        }
+    }
+
     private void DrawImage(PImage image, Rectangle rect, Button? button)
     {
         var color = image.Color;
@@ -189,6 +211,7 @@ public sealed class Renderer
     private void DrawLabel(Label label, Rectangle rect, float scale)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Color.A == 0) return;
+        NoteMissingGlyphs(label.Text, label.Bold);
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         float size = label.FontSize * scale;
         var lines = TextLayout.Lines(label, rect.Width, rect.Height, size, (s, fs) => Raylib.MeasureTextEx(font, s, fs, 0).X, out size);
@@ -282,6 +305,7 @@ public sealed class Renderer
         Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 24), 12, 4, C(field.Focused ? Palette.Gold : Palette.Button));
         bool empty = field.Text.Length == 0;
         string text = empty ? field.Placeholder : field.Text;
+        NoteMissingGlyphs(text, bold: false);
         float size = 52 * scale;
         var color = empty ? Palette.TextMuted : Palette.Text;
         float width = Raylib.MeasureTextEx(_fonts.Regular, text, size, 0).X;

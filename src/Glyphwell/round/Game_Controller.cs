@@ -17,6 +17,7 @@ public sealed class Game_Controller : Behaviour
     public const string SendLaterLabel = "Send later";
     public const string UndealableChallenge = "This board could not be dealt, so no challenge was made. Your ticket was given back.";
     public const string NoInternetChallengeMessage = "Your appear to have no internet connection and your challenge could not be submitted.";
+    public const string NoWordListTitle = "NO WORD LIST";
     public const string NoWordListMessage = "The word list could not be read, so no word can be checked and the round cannot start. Reinstall Glyphwell to play.";
 
     private sealed class Shared
@@ -179,6 +180,7 @@ public sealed class Game_Controller : Behaviour
                 return;
         }
         NoInternetPanel.SetActive(true);
+        NoInternetPanel.Child<Label>("Title").Text = NoWordListTitle;
         NoInternetPanel.GetChild(1).RequireComponent<Label>().Text = NoWordListMessage;
         NoInternetPanel.GetChild(2).SetActive(false);
         var back = NoInternetPanel.GetChild(3);

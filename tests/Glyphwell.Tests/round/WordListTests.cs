@@ -140,6 +140,7 @@ public class WordListTests
         Assert.False(round.Start_Timer);
         Assert.Empty(round.TileSet1);
         Assert.True(panel.ActiveSelf);
+        Assert.Equal(Game_Controller.NoWordListTitle, panel.Child<Label>("Title").Text);
         Assert.Equal(Game_Controller.NoWordListMessage, panel.GetChild(1).GetComponent<Label>()!.Text);
         Assert.False(panel.GetChild(2).ActiveSelf);
         game.RunFor(61);
