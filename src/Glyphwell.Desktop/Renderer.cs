@@ -134,7 +134,7 @@ public sealed class Renderer
     private static Color C(PColor c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>
-    /// A character the font cannot draw shows as raylib's placeholder, which is easy to miss on a screen:
+    /// A character the font cannot draw shows as nothing or as raylib's placeholder, which is easy to miss on a screen:
     /// the first time each one is asked for, the log says so.
     /// </summary>
     private void NoteMissingGlyphs(string text, bool bold)
@@ -146,7 +146,7 @@ public sealed class Renderer
             int codepoint = rune.Value;
             if (codepoint < 0x7F || _fonts.Has(bold, codepoint) || !_missingReported.Add(codepoint)) continue;
             string sample = text.Length > 40 ? text[..40] + "…" : text;
-            _log?.Log($"The font has no glyph for U+{codepoint:X4} (in \"{sample}\"); it is drawn as a placeholder.");
+            _log?.Log($"The font has no glyph for U+{codepoint:X4} (in \"{sample}\"); it does not show as itself.");
         }
     }
 

@@ -56,8 +56,11 @@ public sealed class RealWindowSmokeTests : IDisposable
         GameProcess.SkipUnlessWindowCanOpen();
         string[] args = { "--scene", "Main", "--tutorial-played", "--seed", "5", "--window", "540x960" };
 
-        var look = GameProcess.Run(Path.Combine(_work, "look"), "until-scene Main\nframes 3\nquit\n", args);
+        // The first frame of the round is shot at once: a picture taken before that frame is drawn shows the screen before.
+        string first = Path.Combine(_work, "first.png");
+        var look = GameProcess.Run(Path.Combine(_work, "look"), $"until-scene Main\nscreenshot {first}\nframes 3\nquit\n", args);
         Assert.True(look.ExitCode == 0, look.Output);
+        ScreenChecks.AssertBoardDrawn(ScreenPicture.Read(first));
         string board = look.State!.Value.GetProperty("tileSet1").GetString()!;
         Assert.Equal(41, board.Length);
 
@@ -80,6 +83,10 @@ public sealed class RealWindowSmokeTests : IDisposable
         var png = PngFile.Read(shot);
         Assert.True(png.IsRgb24, $"colour type {png.ColorType}, depth {png.BitDepth}");
         Assert.Equal((540, 960), (png.Width, png.Height));
+        var picture = ScreenPicture.Read(shot);
+        ScreenChecks.AssertNotBlank(picture, "round");
+        ScreenChecks.AssertTextDrawn(picture, MainScreen.Name, "Timer", "Shuffle Button");
+        ScreenChecks.AssertBoardDrawn(picture);
     }
 }
 
@@ -136,6 +143,13 @@ public sealed class FirstSessionSmokeTests : IDisposable
             var png = PngFile.Read(Shot(name));
             Assert.True(png.IsRgb24, name);
             Assert.Equal((width, height), (png.Width, png.Height));
+            ScreenChecks.AssertNotBlank(ScreenPicture.Read(Shot(name)), name);
         }
+        ScreenChecks.AssertTextDrawn(ScreenPicture.Read(Shot("privacy")), "Privacy_Policy", "Accept");
+        ScreenChecks.AssertTextDrawn(ScreenPicture.Read(Shot("menu")), "MainMenu", "Play");
+        ScreenChecks.AssertTextDrawn(ScreenPicture.Read(Shot("tutorial-start")), TutorialScreen.Name, "Header/Title", "Exit Tutorial");
+        var round = ScreenPicture.Read(Shot("round"));
+        ScreenChecks.AssertTextDrawn(round, MainScreen.Name, "Timer");
+        ScreenChecks.AssertBoardDrawn(round);
     }
 }
