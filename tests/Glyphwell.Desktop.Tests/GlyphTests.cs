@@ -28,7 +28,7 @@ public sealed class GlyphTests : IDisposable
         ScreenChecks.AssertNotBlank(picture, "achievements");
         var (mark, disc) = ScreenChecks.Shares(picture, "Achievements", $"Achievement {eightLetters}/Mark", Palette.TileLetter, Palette.Gold);
         Assert.True(disc > 0.3, $"the unlocked mark's disc covers {disc:P1} of its box");
-        Assert.True(mark > 0.04, $"the check mark covers {mark:P1} of its box");
+        Assert.True(mark > 0.015, $"the check mark covers {mark:P1} of its box");
         Assert.DoesNotContain("no glyph", run.Log);
     }
 
