@@ -12,14 +12,26 @@ namespace Glyphwell.Desktop.Tests;
 public static class ScreenChecks
 {
     /// <summary>The screen as laid out, without a device; a first-time player would be sent from the round to the tutorial.</summary>
-    private static GameWorld Laid(string screen)
+    private sealed class Laid : IDisposable
     {
-        var services = Services.ForTests();
-        services.Prefs.SetInt("Tutorial_Played", 1);
-        var world = new GameWorld(services);
-        GameScenes.RegisterAll(world);
-        world.LoadScene(screen);
-        return world;
+        private readonly TempFolder _data = new("layout");
+
+        public Laid(string screen)
+        {
+            var services = Services.ForTests(dataFolder: _data);
+            services.Prefs.SetInt("Tutorial_Played", 1);
+            World = new GameWorld(services);
+            GameScenes.RegisterAll(World);
+            World.LoadScene(screen);
+        }
+
+        public GameWorld World { get; }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            _data.Dispose();
+        }
     }
 
     /// <summary>A node found by a path of names ("Header/Title"), each looked for under the one before.</summary>
@@ -44,7 +56,8 @@ public static class ScreenChecks
     /// <summary>The text of each named label is drawn: pixels of its colour inside its box, and not only those.</summary>
     public static void AssertTextDrawn(ScreenPicture picture, string screen, params string[] labelPaths)
     {
-        using var world = Laid(screen);
+        using var laid = new Laid(screen);
+        var world = laid.World;
         foreach (string path in labelPaths)
         {
             var node = Find(world, path);
@@ -58,7 +71,8 @@ public static class ScreenChecks
     /// <summary>The shares of a laid-out node's box that have each of two colours.</summary>
     public static (double First, double Second) Shares(ScreenPicture picture, string screen, string path, Color32 first, Color32 second)
     {
-        using var world = Laid(screen);
+        using var laid = new Laid(screen);
+        var world = laid.World;
         var box = Find(world, path).WorldRect;
         return (picture.Share(box, c => ScreenPicture.Near(c, first, 48)), picture.Share(box, c => ScreenPicture.Near(c, second, 48)));
     }
@@ -66,7 +80,8 @@ public static class ScreenChecks
     /// <summary>Every tile of a running round shows the default skin's face and a letter on it.</summary>
     public static void AssertBoardDrawn(ScreenPicture picture)
     {
-        using var world = Laid(Round.MainScreen.Name);
+        using var laid = new Laid(Round.MainScreen.Name);
+        var world = laid.World;
         var holder = Find(world, "Tile_Holder");
         Color32 face = Palette.TileFace, entered = Shade(Palette.TileFace, Round.Tile.Entered_Tint.R);
         for (int i = 0; i < holder.ChildCount; i++)
