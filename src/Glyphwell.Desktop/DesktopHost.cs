@@ -17,7 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly CommandLine _commandLine;
     private readonly InputState _input = new();
     private FontSet? _fonts;
-    private readonly Task<FontSet.Rasterized> _fontWork = FontSet.RasterizeAsync(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+    private readonly Task<FontSet.Rasterized> _fontWork;
     private TextureCache? _textures;
     private RaylibAudio? _raylibAudio;
     private HttpClientHttp? _http;
@@ -30,6 +30,9 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(CommandLine commandLine)
     {
         _commandLine = commandLine;
+        // The glyphs are rasterized while everything before the first frame goes on.
+        _fontWork = FontSet.RasterizeAsync(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
+            FontSet.LoadSizeFor(commandLine.WindowWidth, commandLine.WindowHeight, commandLine.Fullscreen));
         // The sound effects take a while to synthesise; made while the window opens, they are ready when
         // the first screen's audio controller asks for them.
         _ = Task.Run(AudioLibrary.Get);

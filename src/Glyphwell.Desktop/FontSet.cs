@@ -10,16 +10,27 @@ namespace Glyphwell.Desktop;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    private const int LoadSize = 128;
     private const int Padding = 4;
 
     private readonly IReadOnlySet<int> _regularDraws;
     private readonly IReadOnlySet<int> _boldDraws;
 
+    /// <summary>
+    /// The glyph size to rasterize at for a window: big enough that the largest text (a 150-unit title) is
+    /// drawn from glyphs at least its size on screen, and no bigger, since the atlas grows with the square of
+    /// it. A small window gets a quarter of the memory a full-height one needs.
+    /// </summary>
+    public static int LoadSizeFor(int windowWidth, int windowHeight, bool fullscreen)
+    {
+        if (fullscreen) return 128;
+        float scale = Math.Min(windowWidth / 1080f, windowHeight / 1920f);
+        return scale <= 0.55f ? 96 : 128;
+    }
+
     public FontSet(Rasterized faces)
     {
-        Regular = Upload(faces.Regular);
-        Bold = Upload(faces.Bold);
+        Regular = Upload(faces.Regular, faces.LoadSize);
+        Bold = Upload(faces.Bold, faces.LoadSize);
         _regularDraws = faces.Regular?.Draws ?? new HashSet<int>();
         _boldDraws = faces.Bold?.Draws ?? new HashSet<int>();
     }
@@ -31,7 +42,7 @@ public sealed class FontSet : IDisposable
     public bool Has(bool bold, int codepoint) => (bold ? _boldDraws : _regularDraws).Contains(codepoint);
 
     /// <summary>Both faces rasterized in memory, not yet on the GPU.</summary>
-    public sealed record Rasterized(Face? Regular, Face? Bold);
+    public sealed record Rasterized(Face? Regular, Face? Bold, int LoadSize);
 
     /// <summary>One face: its glyphs, their places in the atlas, the atlas with its mipmaps, and the characters it draws.</summary>
     public sealed unsafe class Face(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, IReadOnlySet<int> draws)
@@ -44,17 +55,17 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Starts rasterizing both faces on a worker thread; raylib's font and image code needs no window.</summary>
-    public static Task<Rasterized> RasterizeAsync(string fontFolder) => Task.Run(() =>
+    public static Task<Rasterized> RasterizeAsync(string fontFolder, int loadSize) => Task.Run(() =>
     {
-        var regular = Task.Run(() => Rasterize(Path.Combine(fontFolder, "Fredoka-Regular.ttf")));
-        var bold = Rasterize(Path.Combine(fontFolder, "Fredoka-Bold.ttf"));
-        return new Rasterized(regular.Result, bold);
+        var regular = Task.Run(() => Rasterize(Path.Combine(fontFolder, "Fredoka-Regular.ttf"), loadSize));
+        var bold = Rasterize(Path.Combine(fontFolder, "Fredoka-Bold.ttf"), loadSize);
+        return new Rasterized(regular.Result, bold, loadSize);
     });
 
     /// <summary>The symbols the UI draws, asked for whether the font has them or not; the marks it lacks are drawn as shapes.</summary>
     private static readonly int[] UiSymbols = [0x2022, 0x2026, 0x00D7, .. MarkGlyphs.Codepoints];
 
-    private static unsafe Face? Rasterize(string path)
+    private static unsafe Face? Rasterize(string path, int loadSize)
     {
         if (!File.Exists(path)) return null;
         byte[] file = File.ReadAllBytes(path);
@@ -67,7 +78,7 @@ public sealed class FontSet : IDisposable
         fixed (byte* data = file)
         fixed (int* points = codepoints)
         {
-            glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, points, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, loadSize, points, codepoints.Length, FontType.Default);
         }
         if (glyphs == null) return null;
         var draws = new HashSet<int>();
@@ -75,32 +86,32 @@ public sealed class FontSet : IDisposable
         {
             // A character the face has no outline for comes back with no advance and no picture.
             bool missing = glyphs[i].AdvanceX == 0 && glyphs[i].Image.Data == null;
-            if (missing && MarkGlyphs.CanDraw(codepoints[i])) DrawMark(ref glyphs[i], codepoints[i]);
+            if (missing && MarkGlyphs.CanDraw(codepoints[i])) DrawMark(ref glyphs[i], codepoints[i], loadSize);
             else if (missing) continue;
             draws.Add(codepoints[i]);
         }
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, loadSize, Padding, 0);
         Raylib.ImageMipmaps(&atlas);
         return new Face(glyphs, recs, codepoints.Length, atlas, draws);
     }
 
     /// <summary>Gives a glyph the face lacks the mark's own shape, sized and placed like a capital letter.</summary>
-    private static unsafe void DrawMark(ref GlyphInfo glyph, int codepoint)
+    private static unsafe void DrawMark(ref GlyphInfo glyph, int codepoint, int loadSize)
     {
-        int size = LoadSize * 4 / 5;
+        int size = loadSize * 4 / 5;
         byte[] coverage = MarkGlyphs.Coverage(codepoint, size);
         // raylib frees glyph pictures with its own allocator when the font is unloaded.
         byte* data = (byte*)Raylib.MemAlloc((uint)coverage.Length);
         coverage.CopyTo(new Span<byte>(data, coverage.Length));
         glyph.Image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        glyph.OffsetX = LoadSize / 32;
+        glyph.OffsetX = loadSize / 32;
         // Capitals stand from about a quarter of the load size down to its baseline, at about four fifths.
-        glyph.OffsetY = LoadSize * 53 / 100 - size / 2;
-        glyph.AdvanceX = size + LoadSize / 16;
+        glyph.OffsetY = loadSize * 53 / 100 - size / 2;
+        glyph.AdvanceX = size + loadSize / 16;
     }
 
-    private static unsafe Font Upload(Face? face)
+    private static unsafe Font Upload(Face? face, int loadSize)
     {
         if (face == null) return Raylib.GetFontDefault();
         var texture = Raylib.LoadTextureFromImage(face.Atlas);
@@ -108,7 +119,7 @@ public sealed class FontSet : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {
-            BaseSize = LoadSize,
+            BaseSize = loadSize,
             GlyphCount = face.Count,
             GlyphPadding = Padding,
             Texture = texture,
