@@ -7,16 +7,25 @@ internal sealed record LoadOptions
 {
     public int Accounts { get; init; } = 100_000;
 
-    public int Requests { get; init; } = 100_000;
+    public int Requests { get; init; } = 200_000;
 
     public TimeSpan PhaseTime { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Connections of the throughput phases (health check, top ten, own rank).</summary>
     public int Concurrency { get; init; } = 16;
+
+    /// <summary>Connections of the submission phase.</summary>
+    public int SubmitConcurrency { get; init; } = 64;
 
     public int Warmup { get; init; } = 2_000;
 
     /// <summary>Null runs on SQLite in a temporary folder.</summary>
     public string? PostgresConnectionString { get; init; }
+
+    /// <summary>The Redis of the rank index beside PostgreSQL; its database 5 is the benchmark's and is flushed.</summary>
+    public string Redis { get; init; } = "127.0.0.1:6379";
+
+    public bool OnPostgres => PostgresConnectionString is not null;
 
     public static LoadOptions Parse(string[] args)
     {
@@ -30,8 +39,10 @@ internal sealed record LoadOptions
                 "--requests" => options with { Requests = Int(Next()) },
                 "--seconds" => options with { PhaseTime = TimeSpan.FromSeconds(Int(Next())) },
                 "--concurrency" => options with { Concurrency = Int(Next()) },
+                "--submit-concurrency" => options with { SubmitConcurrency = Int(Next()) },
                 "--warmup" => options with { Warmup = Int(Next()) },
                 "--postgres" => options with { PostgresConnectionString = Next() },
+                "--redis" => options with { Redis = Next() },
                 "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
@@ -40,5 +51,5 @@ internal sealed record LoadOptions
         return options;
     }
 
-    static int Int(string text) => int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+    static int Int(string text) => int.Parse(text.Replace("_", "", StringComparison.Ordinal), NumberStyles.None, CultureInfo.InvariantCulture);
 }

@@ -9,16 +9,19 @@ namespace Glyphwell.Server.Bench;
 internal static class LoadPhase
 {
     /// <summary><paramref name="request"/> gets a distinct index per call and says whether the answer was right.</summary>
-    public static async Task<PhaseResult> RunAsync(string name, LoadOptions options, Func<int, Task<bool>> request)
+    public static async Task<PhaseResult> RunAsync(string name, int concurrency, LoadOptions options, Func<int, Task<bool>> request, int firstIndex = 0)
     {
         // Warm-up requests take indexes of their own, so a phase never repeats one.
-        await DriveAsync(options.Warmup, TimeSpan.FromSeconds(5), options.Concurrency, request, 0);
+        await DriveAsync(options.Warmup, TimeSpan.FromSeconds(5), concurrency, request, firstIndex);
 
         var clock = Stopwatch.StartNew();
-        var (latencies, failures) = await DriveAsync(options.Requests, options.PhaseTime, options.Concurrency, request, options.Warmup);
+        var (latencies, failures) = await DriveAsync(options.Requests, options.PhaseTime, concurrency, request, firstIndex + options.Warmup);
         var elapsed = clock.Elapsed;
 
-        return new PhaseResult(name, latencies.Length, failures, elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+        var result = new PhaseResult(name, concurrency, latencies.Length, failures, elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+        Console.WriteLine($"  {result.Name}: {result.Requests:N0} in {elapsed.TotalSeconds:N1} s, {result.PerSecond:N0}/s, " +
+            $"p50 {result.P50.TotalMilliseconds:N2} ms, p99 {result.P99.TotalMilliseconds:N2} ms, {failures} wrong");
+        return result;
     }
 
     static async Task<(long[] Latencies, int Failures)> DriveAsync(int count, TimeSpan limit, int concurrency, Func<int, Task<bool>> request, int offset)
@@ -33,7 +36,17 @@ internal static class LoadPhase
             while (Stopwatch.GetTimestamp() < deadline && (i = Interlocked.Increment(ref next)) < count)
             {
                 var start = Stopwatch.GetTimestamp();
-                if (!await request(offset + i))
+                bool right;
+                try
+                {
+                    right = await request(offset + i);
+                }
+                catch (HttpRequestException)
+                {
+                    right = false;
+                }
+
+                if (!right)
                 {
                     Interlocked.Increment(ref failures);
                 }
@@ -50,7 +63,7 @@ internal static class LoadPhase
         sorted.Length == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(0, sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))]);
 }
 
-internal sealed record PhaseResult(string Name, int Requests, int Failures, TimeSpan Elapsed, TimeSpan P50, TimeSpan P99)
+internal sealed record PhaseResult(string Name, int Concurrency, int Requests, int Failures, TimeSpan Elapsed, TimeSpan P50, TimeSpan P99)
 {
     public double PerSecond => Requests / Elapsed.TotalSeconds;
 }

@@ -4,97 +4,118 @@ using System.Globalization;
 using Glyphwell.Server;
 using Glyphwell.Server.Bench;
 using Glyphwell.Server.Domain;
-using Glyphwell.Server.Storage;
+using Npgsql;
+using StackExchange.Redis;
 
-// Load benchmark of the score server over loopback: fills the accounts, then measures the
-// health check, the daily top ten, own ranks and score submissions, each phase bounded in
-// requests and in time, and checks that every accepted submission was kept.
+// Load benchmark of the score server from outside: seeds a database, starts the server as its
+// own process, and drives it over loopback from this one: own ranks at one and at several
+// connections, the top ten against /healthz in the same run, and score submissions, each of
+// which is read back afterwards over HTTP to show that none was lost.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("glyphwell-server-bench-").FullName;
+var clock = new LeaderboardClock(TimeProvider.System, TimeZoneInfo.Utc);
+var engine = options.OnPostgres ? "PostgreSQL + Redis" : "SQLite";
+Console.WriteLine($"Score server on {engine}, {options.Accounts:N0} accounts, {Environment.ProcessorCount} cores, load average {LoadAverage()}.");
+string? schema = null;
+ConnectionMultiplexer? redis = null;
 try
 {
-    await using var server = await ScoreServer.StartAsync(new ScoreServerSettings
-    {
-        DataFolder = folder,
-        Provider = options.PostgresConnectionString is null ? StorageProvider.Sqlite : StorageProvider.Postgres,
-        ConnectionString = options.PostgresConnectionString,
-        TimeZone = "UTC",
-        // One fixed moment: a run that crossed 16:00 would otherwise check its submissions on the wrong day.
-        Clock = new FixedClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero)),
-        RateLimits = new RateLimitOptions { Enabled = false },
-    });
-    var store = server.Store;
-    var clock = server.Clock;
-    var engine = options.PostgresConnectionString is null ? "SQLite" : "PostgreSQL";
-    Console.WriteLine($"Score server on {engine}, {options.Accounts:N0} accounts, {options.Concurrency} concurrent requests, " +
-        $"at most {options.Requests:N0} requests or {options.PhaseTime.TotalSeconds:N0} s a phase, {Environment.ProcessorCount} cores.");
-
+    string[] settings;
     var seeding = Stopwatch.StartNew();
-    var ids = await Seed.FillAsync(store, clock, options.Accounts);
     if (options.PostgresConnectionString is { } postgres)
     {
-        await Seed.AnalyzeAsync(postgres);
+        schema = $"glyphwell_bench_{Guid.NewGuid():N}";
+        await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
+        var connectionString = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
+        await Seeder.PostgresAsync(connectionString, options.Accounts, clock);
+        redis = await ConnectionMultiplexer.ConnectAsync($"{options.Redis},allowAdmin=true");
+        await redis.GetServers()[0].FlushDatabaseAsync(5);
+        settings = ["--Storage:Provider=Postgres", $"--Storage:ConnectionString={connectionString}", $"--Storage:Redis={options.Redis},defaultDatabase=5"];
+    }
+    else
+    {
+        await Seeder.SqliteAsync(Path.Combine(folder, StorageOptions.SqliteFileName), options.Accounts, clock);
+        settings = [$"--Storage:DataFolder={folder}"];
     }
 
-    Console.WriteLine($"Seeded in {seeding.Elapsed.TotalSeconds:N1} s.");
+    Console.WriteLine($"Seeded in {seeding.Elapsed.TotalSeconds:N0} s.");
+    await using var server = await ServerProcess.StartAsync(Path.Combine(folder, "server.log"), settings);
+    Console.WriteLine($"Server healthy {server.StartTime.TotalSeconds:N1} s after its start (schema check and rank index build).");
 
-    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency, UseCookies = false })
+    HttpClient Client(int connections) => new(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseCookies = false })
     {
         BaseAddress = server.BaseAddress,
     };
 
-    var healthz = await LoadPhase.RunAsync("/healthz", options, async _ =>
+    using var one = Client(1);
+    using var many = Client(options.Concurrency);
+    using var submitters = Client(options.SubmitConcurrency);
+
+    Func<int, Task<bool>> OwnRank(HttpClient http) => async i =>
     {
-        using var response = await http.GetAsync("healthz");
+        var player = (int)((long)i * 7919 % options.Accounts);
+        using var response = await http.PostAsync("Tallyhub/GetMyAllTimeRank.php", Players.Identity(player));
+        return response.IsSuccessStatusCode && (await response.Content.ReadAsStringAsync()).Contains('\t');
+    };
+
+    var ownRankOne = await LoadPhase.RunAsync("own rank, 1 connection", 1, options, OwnRank(one));
+    var ownRankMany = await LoadPhase.RunAsync($"own rank, {options.Concurrency} connections", options.Concurrency, options, OwnRank(many));
+    var healthz = await LoadPhase.RunAsync("/healthz", options.Concurrency, options, async _ =>
+    {
+        using var response = await many.GetAsync("healthz");
         return response.IsSuccessStatusCode;
     });
-
-    var topTen = await LoadPhase.RunAsync("GetDailyScores (top ten)", options, async _ =>
+    var topTen = await LoadPhase.RunAsync("top ten", options.Concurrency, options, async _ =>
     {
-        using var response = await http.GetAsync("Tallyhub/GetDailyScores.php");
+        using var response = await many.GetAsync("Tallyhub/GetAlltimeScores.php");
         return response.IsSuccessStatusCode && (await response.Content.ReadAsStringAsync()).Split('\t').Length == 20;
     });
 
-    var ownRank = await LoadPhase.RunAsync("GetMyDailyRank (own rank)", options, async i =>
-    {
-        var player = (int)((long)i * 7919 % options.Accounts);
-        using var response = await http.PostAsync("Tallyhub/GetMyDailyRank.php", Seed.Identity(player));
-        return response.IsSuccessStatusCode && (await response.Content.ReadAsStringAsync()).Contains('\t');
-    });
-
-    // Each submission goes to a player of its own with a score above every seeded one, so
-    // each accepted submission must afterwards be exactly that player's best.
-    var accepted = new ConcurrentBag<(int Player, int Score)>();
+    // Each submission goes to a player of its own with a score above every seeded one and
+    // every earlier submission's, so afterwards each player's all-time answer is known exactly:
+    // that score, ranked below every accepted submission with a higher one.
+    var accepted = new ConcurrentDictionary<int, int>();
     var submitOptions = options with { Requests = Math.Min(options.Requests, options.Accounts - options.Warmup) };
-    var submit = await LoadPhase.RunAsync("SubmitScore", submitOptions, async i =>
+    var submit = await LoadPhase.RunAsync($"SubmitScore, {options.SubmitConcurrency} connections", options.SubmitConcurrency, submitOptions, async i =>
     {
-        var score = Seed.MaxSeededScore + 1 + i % 1000;
-        using var response = await http.PostAsync("Tallyhub/SubmitScore.php", Seed.Identity(i, ("score", score.ToString(CultureInfo.InvariantCulture))));
+        var score = Players.SeededScoresBelow + i;
+        using var response = await submitters.PostAsync("Tallyhub/SubmitScore.php",
+            Players.Identity(i, ("score", score.ToString(CultureInfo.InvariantCulture))));
         var ok = response.IsSuccessStatusCode && await response.Content.ReadAsStringAsync() == "0";
         if (ok)
         {
-            accepted.Add((i, score));
+            accepted[i] = score;
         }
 
         return ok;
     });
 
+    var ordered = accepted.OrderByDescending(a => a.Value).Select((a, index) => (Player: a.Key, Expected: $"{index + 1}\t{a.Value}")).ToList();
     var lost = 0;
-    foreach (var (player, score) in accepted)
+    await Parallel.ForEachAsync(ordered, new ParallelOptions { MaxDegreeOfParallelism = options.SubmitConcurrency }, async (a, ct) =>
     {
-        foreach (var board in new[] { Board.Daily, Board.Weekly, Board.AllTime })
+        using var response = await submitters.PostAsync("Tallyhub/GetMyAllTimeRank.php", Players.Identity(a.Player), ct);
+        if (await response.Content.ReadAsStringAsync(ct) != a.Expected)
         {
-            if ((await store.GetRankAsync(ids[player], clock.Current(board), default))?.Score != score)
-            {
-                lost++;
-            }
+            Interlocked.Increment(ref lost);
         }
-    }
+    });
 
-    Report.Print([healthz, topTen, ownRank, submit], accepted.Count, lost);
+    Report.Print(engine, options, server, [ownRankOne, ownRankMany, healthz, topTen, submit], accepted.Count, lost, LoadAverage());
 }
 finally
 {
+    if (schema is not null)
+    {
+        await ExecuteAsync(options.PostgresConnectionString!, $"DROP SCHEMA {schema} CASCADE");
+    }
+
+    if (redis is not null)
+    {
+        await redis.GetServers()[0].FlushDatabaseAsync(5);
+        await redis.DisposeAsync();
+    }
+
     try
     {
         Directory.Delete(folder, recursive: true);
@@ -104,7 +125,12 @@ finally
     }
 }
 
-sealed class FixedClock(DateTimeOffset now) : TimeProvider
+static async Task ExecuteAsync(string connectionString, string sql)
 {
-    public override DateTimeOffset GetUtcNow() => now;
+    await using var connection = new NpgsqlConnection(connectionString);
+    await connection.OpenAsync();
+    await using var command = new NpgsqlCommand(sql, connection) { CommandTimeout = 0 };
+    await command.ExecuteNonQueryAsync();
 }
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";

@@ -2,23 +2,31 @@ namespace Glyphwell.Server.Bench;
 
 internal static class Report
 {
-    public static void Print(IReadOnlyList<PhaseResult> phases, int accepted, int lost)
+    public static void Print(string engine, LoadOptions options, ServerProcess server, IReadOnlyList<PhaseResult> phases, int accepted, int lost, string loadAverage)
     {
+        var (ownOne, ownMany, healthz, topTen, submit) = (phases[0], phases[1], phases[2], phases[3], phases[4]);
         Console.WriteLine();
-        Console.WriteLine("| phase | requests | wrong answers | requests/s | p50 ms | p99 ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| phase | connections | requests | wrong answers | requests/s | p50 ms | p99 ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
         foreach (var p in phases)
         {
-            Console.WriteLine($"| {p.Name} | {p.Requests:N0} | {p.Failures:N0} | {p.PerSecond:N0} | {p.P50.TotalMilliseconds:N2} | {p.P99.TotalMilliseconds:N2} |");
+            Console.WriteLine($"| {p.Name} | {p.Concurrency} | {p.Requests:N0} | {p.Failures:N0} | {p.PerSecond:N0} | {p.P50.TotalMilliseconds:N2} | {p.P99.TotalMilliseconds:N2} |");
         }
 
-        var (healthz, topTen, ownRank, submit) = (phases[0], phases[1], phases[2], phases[3]);
         Console.WriteLine();
-        Goal($"top ten at least half the /healthz rate: {topTen.PerSecond:N0} vs {healthz.PerSecond / 2:N0}", topTen.PerSecond >= 0.5 * healthz.PerSecond);
-        Goal($"own rank p99 at most 5 ms: {ownRank.P99.TotalMilliseconds:N2} ms", ownRank.P99 <= TimeSpan.FromMilliseconds(5));
-        Goal($"at least 3,000 submissions/s: {submit.PerSecond:N0}", submit.PerSecond >= 3000);
-        Goal($"every accepted submission kept: {accepted:N0} accepted, {lost:N0} board entries missing", lost == 0 && submit.Failures == 0);
+        Console.WriteLine("| store | accounts | start s | own rank p50 / p99 ms (1 conn) | own rank /s (16) | top ten / healthz | submissions/s | submit p99 ms | lost | server peak MiB |");
+        Console.WriteLine($"| {engine} | {options.Accounts:N0} | {server.StartTime.TotalSeconds:N1} | {ownOne.P50.TotalMilliseconds:N2} / {ownOne.P99.TotalMilliseconds:N2} | " +
+            $"{ownMany.PerSecond:N0} | {topTen.PerSecond:N0} / {healthz.PerSecond:N0} = {topTen.PerSecond / healthz.PerSecond:N2} | {submit.PerSecond:N0} | " +
+            $"{submit.P99.TotalMilliseconds:N1} | {lost} of {accepted:N0} | {server.PeakMemoryBytes / (1 << 20):N0} |");
+        Console.WriteLine();
+        Goal($"own rank p99 at most 2 ms at one connection: {ownOne.P99.TotalMilliseconds:N2} ms", ownOne.P99 <= TimeSpan.FromMilliseconds(2));
+        Goal($"top ten at least 0.8 of /healthz: {topTen.PerSecond / healthz.PerSecond:N2}", topTen.PerSecond >= 0.8 * healthz.PerSecond);
+        var target = options.OnPostgres ? 10_000 : 5_000;
+        Goal($"at least {target:N0} submissions/s: {submit.PerSecond:N0}", submit.PerSecond >= target);
+        Goal($"submission p99 at most 20 ms: {submit.P99.TotalMilliseconds:N1} ms", submit.P99 <= TimeSpan.FromMilliseconds(20));
+        Goal($"every accepted submission read back as sent and ranked right: {accepted:N0} accepted, {lost:N0} wrong", lost == 0 && submit.Failures == 0);
         Goal("every answer right", phases.All(p => p.Failures == 0));
+        Console.WriteLine($"Load average of the machine at the end: {loadAverage}.");
     }
 
     static void Goal(string text, bool met) => Console.WriteLine($"{(met ? "MET " : "MISS")}  {text}");

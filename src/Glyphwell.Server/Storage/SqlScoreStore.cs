@@ -141,7 +141,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
             ("@name", account.Name), ("@key", account.NameKey), ("@hash", account.PlayerHash),
             ("@at", account.At.ToUnixTimeMilliseconds()));
         return RegisterOutcome.Created;
-    }, ct);
+    }, NamesChanged, ct);
 
     public Task<RenameOutcome> RenameAsync(long accountId, string newName, string newNameKey, CancellationToken ct) =>
         WriteAsync(async (c, tx) =>
@@ -153,7 +153,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
 
             await SetNameAsync(c, tx, accountId, newName, newNameKey, ct);
             return RenameOutcome.Renamed;
-        }, ct);
+        }, NamesChanged, ct);
 
     public Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
         WriteAsync(async (c, tx) =>
@@ -188,12 +188,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
             return [];
         }
 
-        // The names are read at the time of asking, so a rename shows at once.
-        var ids = top.Select(e => e.AccountId).ToArray();
-        var names = (await ReadAsync(c => QueryAsync(c, null,
-                $"SELECT id, name FROM accounts WHERE id IN ({string.Join(", ", ids.Select((_, i) => $"@id{i}"))})",
-                r => (Id: r.GetInt64(0), Name: r.GetString(1)), ct, [.. ids.Select((id, i) => ($"@id{i}", (object?)id))]), ct))
-            .ToDictionary(n => n.Id, n => n.Name);
+        var names = await NamesAsync(top.Select(e => e.AccountId).ToArray(), ct);
         return [.. top.Where(e => names.ContainsKey(e.AccountId)).Select(e => new BoardEntry(names[e.AccountId], e.Score))];
     }
 

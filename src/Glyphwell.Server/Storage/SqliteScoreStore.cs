@@ -47,6 +47,9 @@ internal sealed class SqliteScoreStore : SqlScoreStore
 
     private protected override IRankIndex Ranks => _ranks;
 
+    // One process owns the file, so every rename passes through here.
+    private protected override bool SeesEveryRename => true;
+
     protected override IReadOnlyList<Migration> Migrations => SqliteMigrations;
 
     protected override async ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct)

@@ -145,6 +145,24 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(Ok("0"), await Post("DoIHaveChallenges", player));
     }
 
+    [Theory]
+    [InlineData("ChangeUsername")]
+    [InlineData("Register")]
+    public async Task BoardsReadBeforeARenameShowTheNewNameAfterIt(string how)
+    {
+        var player = await Register("Before01");
+        await Post("SubmitScore", player, ("score", "12"));
+        Assert.Equal(Ok("Before01\t12"), await Get("GetDailyScores"));
+        Assert.Equal(Ok("Before01\t12"), await Get("GetAlltimeScores"));
+
+        Assert.Equal(Ok("0"), how == "Register"
+            ? await Post("Register", player with { Name = "After001" })
+            : await Post("ChangeUsername", player, ("NewUsername", "After001")));
+
+        Assert.Equal(Ok("After001\t12"), await Get("GetDailyScores"));
+        Assert.Equal(Ok("After001\t12"), await Get("GetAlltimeScores"));
+    }
+
     [Fact]
     public async Task RenameMayChangeTheLetterCaseOfOnesOwnName()
     {
