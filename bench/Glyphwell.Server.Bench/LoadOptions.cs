@@ -25,6 +25,9 @@ internal sealed record LoadOptions
     /// <summary>The Redis of the rank index beside PostgreSQL; its database 5 is the benchmark's and is flushed.</summary>
     public string Redis { get; init; } = "127.0.0.1:6379";
 
+    /// <summary>The server's Storage:PoolSize on PostgreSQL; null keeps its default.</summary>
+    public int? PoolSize { get; init; }
+
     public bool OnPostgres => PostgresConnectionString is not null;
 
     public static LoadOptions Parse(string[] args)
@@ -43,6 +46,7 @@ internal sealed record LoadOptions
                 "--warmup" => options with { Warmup = Int(Next()) },
                 "--postgres" => options with { PostgresConnectionString = Next() },
                 "--redis" => options with { Redis = Next() },
+                "--pool" => options with { PoolSize = Int(Next()) },
                 "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };

@@ -30,7 +30,8 @@ try
         await Seeder.PostgresAsync(connectionString, options.Accounts, clock);
         redis = await ConnectionMultiplexer.ConnectAsync($"{options.Redis},allowAdmin=true");
         await redis.GetServers()[0].FlushDatabaseAsync(5);
-        settings = ["--Storage:Provider=Postgres", $"--Storage:ConnectionString={connectionString}", $"--Storage:Redis={options.Redis},defaultDatabase=5"];
+        settings = ["--Storage:Provider=Postgres", $"--Storage:ConnectionString={connectionString}", $"--Storage:Redis={options.Redis},defaultDatabase=5",
+            .. options.PoolSize is { } pool ? new[] { $"--Storage:PoolSize={pool}" } : []];
     }
     else
     {
@@ -63,6 +64,12 @@ try
     var healthz = await LoadPhase.RunAsync("/healthz", options.Concurrency, options, async _ =>
     {
         using var response = await many.GetAsync("healthz");
+        return response.IsSuccessStatusCode;
+    });
+    // The cheapest endpoint, touching no storage: what HTTP and the pipeline alone cost.
+    var time = await LoadPhase.RunAsync("GetTime", options.Concurrency, options, async _ =>
+    {
+        using var response = await many.GetAsync("Tallyhub/GetTime.php");
         return response.IsSuccessStatusCode;
     });
     var topTen = await LoadPhase.RunAsync("top ten", options.Concurrency, options, async _ =>
@@ -101,7 +108,7 @@ try
         }
     });
 
-    Report.Print(engine, options, server, [ownRankOne, ownRankMany, healthz, topTen, submit], accepted.Count, lost, LoadAverage());
+    Report.Print(engine, options, server, [ownRankOne, ownRankMany, healthz, time, topTen, submit], accepted.Count, lost, LoadAverage());
 }
 finally
 {

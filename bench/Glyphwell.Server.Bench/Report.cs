@@ -4,7 +4,7 @@ internal static class Report
 {
     public static void Print(string engine, LoadOptions options, ServerProcess server, IReadOnlyList<PhaseResult> phases, int accepted, int lost, string loadAverage)
     {
-        var (ownOne, ownMany, healthz, topTen, submit) = (phases[0], phases[1], phases[2], phases[3], phases[4]);
+        var (ownOne, ownMany, healthz, time, topTen, submit) = (phases[0], phases[1], phases[2], phases[3], phases[4], phases[5]);
         Console.WriteLine();
         Console.WriteLine("| phase | connections | requests | wrong answers | requests/s | p50 ms | p99 ms |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
@@ -14,9 +14,10 @@ internal static class Report
         }
 
         Console.WriteLine();
-        Console.WriteLine("| store | accounts | start s | own rank p50 / p99 ms (1 conn) | own rank /s (16) | top ten / healthz | submissions/s | submit p99 ms | lost | server peak MiB |");
+        Console.WriteLine("| store | accounts | start s | own rank p50 / p99 ms (1 conn) | own rank /s (16) | top ten / healthz /s | top ten / GetTime /s | submissions/s | submit p99 ms | lost | server peak MiB |");
         Console.WriteLine($"| {engine} | {options.Accounts:N0} | {server.StartTime.TotalSeconds:N1} | {ownOne.P50.TotalMilliseconds:N2} / {ownOne.P99.TotalMilliseconds:N2} | " +
-            $"{ownMany.PerSecond:N0} | {topTen.PerSecond:N0} / {healthz.PerSecond:N0} = {topTen.PerSecond / healthz.PerSecond:N2} | {submit.PerSecond:N0} | " +
+            $"{ownMany.PerSecond:N0} | {topTen.PerSecond:N0} / {healthz.PerSecond:N0} = {topTen.PerSecond / healthz.PerSecond:N2} | " +
+            $"{topTen.PerSecond:N0} / {time.PerSecond:N0} = {topTen.PerSecond / time.PerSecond:N2} | {submit.PerSecond:N0} | " +
             $"{submit.P99.TotalMilliseconds:N1} | {lost} of {accepted:N0} | {server.PeakMemoryBytes / (1 << 20):N0} |");
         Console.WriteLine();
         Goal($"own rank p99 at most 2 ms at one connection: {ownOne.P99.TotalMilliseconds:N2} ms", ownOne.P99 <= TimeSpan.FromMilliseconds(2));

@@ -104,12 +104,12 @@ internal static class Seeder
             await copy.CompleteAsync();
         }
 
-        await using var finish = new NpgsqlCommand(
-            $"ALTER TABLE accounts ALTER COLUMN id RESTART WITH {accounts + 1}; {RankIndex}; VACUUM ANALYZE accounts; VACUUM ANALYZE scores", c)
+        // One statement each: VACUUM runs outside any transaction.
+        foreach (var sql in new[] { $"ALTER TABLE accounts ALTER COLUMN id RESTART WITH {accounts + 1}", RankIndex, "VACUUM ANALYZE accounts", "VACUUM ANALYZE scores" })
         {
-            CommandTimeout = 0,
-        };
-        await finish.ExecuteNonQueryAsync();
+            await using var finish = new NpgsqlCommand(sql, c) { CommandTimeout = 0 };
+            await finish.ExecuteNonQueryAsync();
+        }
     }
 
     static async Task InBatchesAsync(SqliteConnection c, string sql, IEnumerable<object[]> rows)

@@ -62,6 +62,24 @@ internal sealed class PostgresScoreStore : SqlScoreStore
         return result;
     }
 
+    // One round trip fewer than BEGIN, the statement and COMMIT, with the same guarantee.
+    protected override async Task<T> RunOneStatementWriteAsync<T>(
+        Func<DbConnection, DbTransaction?, Task<T>> work, Func<T, Task>? committed, CancellationToken ct)
+    {
+        T result;
+        await using (var connection = await _dataSource.OpenConnectionAsync(ct))
+        {
+            result = await work(connection, null);
+        }
+
+        if (committed is not null)
+        {
+            await committed(result);
+        }
+
+        return result;
+    }
+
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

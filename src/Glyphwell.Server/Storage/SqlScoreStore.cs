@@ -28,6 +28,15 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
     protected abstract Task<T> RunWriteTransactionAsync<T>(
         Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct);
 
+    /// <summary>
+    /// Like <see cref="RunWriteTransactionAsync"/> for work that is one statement, which is a
+    /// transaction by itself: an engine may run it without BEGIN and COMMIT of its own
+    /// (<paramref name="work"/> then gets no transaction).
+    /// </summary>
+    protected virtual Task<T> RunOneStatementWriteAsync<T>(
+        Func<DbConnection, DbTransaction?, Task<T>> work, Func<T, Task>? committed, CancellationToken ct) =>
+        RunWriteTransactionAsync((c, tx) => work(c, tx), committed, ct);
+
     /// <summary>Where own ranks and top lists are read from.</summary>
     private protected abstract IRankIndex Ranks { get; }
 
@@ -156,7 +165,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
         }, NamesChanged, ct);
 
     public Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
-        WriteAsync(async (c, tx) =>
+        RunOneStatementWriteAsync(async (c, tx) =>
         {
             // One statement for all the periods: a row comes back for each best that was
             // inserted (previous_score NULL) or raised (previous_score the best it replaced).
