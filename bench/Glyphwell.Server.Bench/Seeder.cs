@@ -66,7 +66,8 @@ internal static class Seeder
             await store.InitializeAsync(default);
         }
 
-        await using var c = new NpgsqlConnection(connectionString);
+        // Loading ten million rows takes longer than any command time-out.
+        await using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 0 }.ToString());
         await c.OpenAsync();
         await using (var drop = new NpgsqlCommand("DROP INDEX scores_by_rank", c))
         {
