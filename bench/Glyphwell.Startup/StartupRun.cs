@@ -30,8 +30,10 @@ public sealed class StartupRun(Programs programs, StartupOptions options, string
     private void PrepareReturningPlayer(string dataDir)
     {
         string script = Path.Combine(dataDir, "prepare.autoplay");
-        File.WriteAllText(script, "until-scene MainMenu\nframes 30\nquit\n");
-        var prepare = Process.Start(programs.Game, [.. GameArguments(dataDir), "--autoplay", script]);
+        // A returning player has played: one short round whose results upload the profile, so the cloud holds a
+        // saved game and start-up reads it rather than waiting out its ten seconds on an empty one.
+        File.WriteAllText(script, "until-scene MainMenu\nframes 30\nclick Play\nuntil-scene Results\nwait 3\nquit\n");
+        var prepare = Process.Start(programs.Game, [.. GameArguments(dataDir), "--set", "RoundSeconds=2", "--autoplay", script]);
         if (!prepare.WaitForExit(TimeSpan.FromSeconds(90)) || prepare.ExitCode != 0)
             throw new InvalidOperationException("The run that prepares the returning player did not finish.");
     }
