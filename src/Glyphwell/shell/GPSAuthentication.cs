@@ -78,10 +78,14 @@ public sealed class GPSAuthentication : Behaviour
             else World.Services.Log.Log("The local user could not sign in; the cloud profile is not loaded.");
         });
 
+        // Up to ten one-second checks, as before; but a profile that arrives between two checks is taken in the
+        // frame it arrives, so a returning player's menu is not held back to the next whole second.
         LoadCheckCount = 0;
-        while (CloudSave.instance is not { Game_Loaded: true })
+        while (!ProfileLoaded())
         {
-            yield return Wait.Seconds(1);
+            double check = World.Time + 1;
+            while (World.Time < check && !ProfileLoaded()) yield return null;
+            if (ProfileLoaded()) break;
             LoadCheckCount++;
             if (LoadCheckCount > 9) break;
         }
@@ -89,6 +93,8 @@ public sealed class GPSAuthentication : Behaviour
         Challenge_Tickets._Instance?.UpdateTicketsAtLogin();
         yield return Choose();
     }
+
+    private static bool ProfileLoaded() => CloudSave.instance is { Game_Loaded: true };
 
     private IEnumerator Choose()
     {

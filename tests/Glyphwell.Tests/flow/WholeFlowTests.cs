@@ -118,6 +118,9 @@ public sealed class WholeFlowTests : IAsyncLifetime
         using var second = Device();
         StartUp(second);
         Assert.Equal("MainMenu", second.SceneName);
+        // The saved profile is read in a few frames, and the menu follows at once rather than at the next
+        // one-second check of the start-up wait.
+        Assert.InRange(second.World.Time, 0, 0.5);
         var panel = second.World.FindWithTag("Player").Single();
         string[] texts = [panel.GetChild(0).GetChild(0).GetComponent<Label>()!.Text,
             .. Enumerable.Range(1, 4).Select(i => panel.GetChild(i).GetComponent<Label>()!.Text)];
