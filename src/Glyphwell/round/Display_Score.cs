@@ -117,7 +117,10 @@ public sealed class Display_Score : Behaviour
 
     private static void Mark(string mission) => Daily_Missions.Instance?.Mission_Task_Complete(mission);
 
-    /// <summary>Counts the experience line up one point per step, then records the round and saves it.</summary>
+    /// <summary>
+    /// Counts the experience line up one point per step, then records the round and saves it. The steps run to
+    /// the score plus the member <see cref="bonus"/>; the <paramref name="_bonus"/> passed in is not what counts.
+    /// </summary>
     public IEnumerator Update_Score(int _score, int _bonus, string _longestWord)
     {
         var prefs = World.Services.Prefs;
