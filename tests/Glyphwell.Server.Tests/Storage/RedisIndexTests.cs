@@ -10,6 +10,48 @@ public sealed class RedisIndexTests
     static readonly BoardPeriod AllTime = new(Board.AllTime, 0);
 
     [SkippableFact]
+    public async Task WhileRedisIsAwayRanksComeFromPostgresAndHealthzFailsAndAfterwardsTheIndexCatchesUp()
+    {
+        await using var redis = await RedisTestIndex.CreateAsync();
+        await using var proxy = new CuttableProxy(int.Parse(redis.Configuration.Split(',')[0].Split(':')[1], System.Globalization.CultureInfo.InvariantCulture));
+        await using var database = await PostgresTestDatabase.CreateAsync();
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            Provider = StorageProvider.Postgres,
+            ConnectionString = database.ConnectionString,
+            Redis = $"127.0.0.1:{proxy.Port}",
+            RedisKeyPrefix = redis.Prefix,
+        });
+        var first = await server.RegisterAsync("Steady01");
+        var second = await server.RegisterAsync("Steady02");
+        await server.PostAsync("SubmitScore", first, ("score", "30"));
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
+
+        proxy.Cut();
+
+        // Submissions are kept (PostgreSQL has them) and ranks stay right, from PostgreSQL.
+        Assert.Equal(Answer.Ok("0"), await server.PostAsync("SubmitScore", second, ("score", "40")));
+        Assert.Equal(Answer.Ok("2\t30"), await server.PostAsync("GetMyAllTimeRank", first));
+        Assert.Equal(Answer.Ok("Steady02\t40\tSteady01\t30"), await server.GetAsync("GetAlltimeScores"));
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await server.Http.GetAsync("healthz")).StatusCode);
+
+        proxy.Join();
+
+        // Once Redis answers again the index, which missed a change, is rebuilt and used.
+        for (var i = 0; i < 200 && !(await redis.Database.SortedSetScoreAsync($"{redis.Prefix}{(int)Board.AllTime}:0:scores", "2") == 40
+            && await redis.Database.KeyExistsAsync(redis.Prefix + "index")); i++)
+        {
+            await server.PostAsync("GetMyAllTimeRank", first);
+            await Task.Delay(50);
+        }
+
+        Assert.True(await redis.Database.KeyExistsAsync(redis.Prefix + "index"), "the index was not rebuilt");
+        Assert.Equal(40, await redis.Database.SortedSetScoreAsync($"{redis.Prefix}{(int)Board.AllTime}:0:scores", "2"));
+        Assert.Equal(Answer.Ok("2\t30"), await server.PostAsync("GetMyAllTimeRank", first));
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
+    }
+
+    [SkippableFact]
     public async Task AfterRedisIsFlushedRanksStayRightAndTheIndexIsRebuiltFromTheDatabase()
     {
         await using var redis = await RedisTestIndex.CreateAsync(RedisTestIndex.FlushedDatabase);

@@ -101,7 +101,11 @@ internal sealed class RedisRankIndex : IRankIndex
     /// <summary>Connects; an index that is not whole is rebuilt before the server answers.</summary>
     public async Task ConnectAsync(CancellationToken ct)
     {
-        _redis = await ConnectionMultiplexer.ConnectAsync(_configuration);
+        var options = ConfigurationOptions.Parse(_configuration);
+        // While Redis is away, a rank is counted in PostgreSQL at once rather than after a
+        // command has waited out its time-out in a queue.
+        options.BacklogPolicy = BacklogPolicy.FailFast;
+        _redis = await ConnectionMultiplexer.ConnectAsync(options);
         _db = _redis.GetDatabase();
         if (await _db.StringGetAsync(Marker) != Layout)
         {
