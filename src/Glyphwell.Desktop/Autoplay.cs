@@ -135,7 +135,8 @@ public sealed class Autoplay
                 _waitFrames = Math.Max(0, int.Parse(w[1], CultureInfo.InvariantCulture) - 1);
                 return true;
             case "until-scene":
-                // Start-up can wait on sign-in and the cloud for up to twenty seconds of game time.
+                // Start-up can wait on sign-in and the cloud for up to twenty seconds of game time, and a
+                // round runs its sixty seconds and then a moment of "time's up" before its results.
                 string scene = w[1];
                 return Until($"screen \"{scene}\"", g => g.SceneName == scene);
             case "until-interactable":
@@ -185,7 +186,7 @@ public sealed class Autoplay
     private bool Until(string waiting, Func<GameWorld, bool> done)
     {
         _until = (waiting, done);
-        _untilBudget = 60 * 60;
+        _untilBudget = 90 * 60;
         _untilClock = System.Diagnostics.Stopwatch.StartNew();
         return true;
     }

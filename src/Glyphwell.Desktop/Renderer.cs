@@ -32,6 +32,12 @@ public sealed class Renderer
     private readonly HashSet<int> _missingReported = new();
     private IDebugLog? _log;
 
+    // The opacity of the subtree being drawn: every colour's alpha is multiplied by it.
+    private float _opacity = 1;
+
+    /// <summary>Which parts of a subtree a pass draws: a subtree with its text on top is drawn twice.</summary>
+    private enum Pass { All, Pictures, Text }
+
     /// <summary>Draws every root; the host has set the scissor to the canvas (scale and letterbox offset) already.</summary>
     public void Draw(GameWorld world, float scale, Vector2 offset)
     {
@@ -40,16 +46,24 @@ public sealed class Renderer
         _offset = offset;
         _clip = new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
         _scissor = CanvasScissor(scale, offset);
-        foreach (var root in world.DrawRoots) DrawNode(root, Vector2.One);
+        foreach (var root in world.DrawRoots) DrawNode(root, Vector2.One, 1, Pass.All);
     }
 
     /// <summary>The window pixels the canvas covers, as the host clips them.</summary>
     public static (int X, int Y, int W, int H) CanvasScissor(float scale, Vector2 offset) =>
         ((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
 
-    private void DrawNode(Node node, Vector2 feedbackScale)
+    private void DrawNode(Node node, Vector2 feedbackScale, float opacity, Pass pass)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (node.TextOnTop && pass == Pass.All)
+        {
+            DrawNode(node, feedbackScale, opacity, Pass.Pictures);
+            DrawNode(node, feedbackScale, opacity, Pass.Text);
+            return;
+        }
+        opacity *= Math.Clamp(node.Opacity, 0, 1);
+        if (opacity <= 0.004f) return;
 
         var button = node.GetComponent<Button>();
         if (button is { Pressed: true }) feedbackScale *= 0.96f;
@@ -70,6 +84,9 @@ public sealed class Renderer
         {
             if (clipped) break;
             if (!component.Enabled) continue;
+            if (pass == Pass.Text && component is not Label) continue;
+            if (pass == Pass.Pictures && component is Label) continue;
+            _opacity = opacity;
             switch (component)
             {
                 case PImage image:
@@ -90,18 +107,21 @@ public sealed class Renderer
                 case InputField field:
                     DrawInputField(field, rect, node.WorldScale.Y);
                     break;
+                case Burst burst:
+                    DrawBurst(burst, center);
+                    break;
             }
         }
 
         if (!node.ClipChildren)
         {
-            foreach (var child in node.Children) DrawNode(child, feedbackScale);
+            foreach (var child in node.Children) DrawNode(child, feedbackScale, opacity, pass);
             return;
         }
         var (outerClip, outerScissor) = (_clip, _scissor);
         _clip = Intersect(outerClip, rect);
         SetScissor(ScissorFor(_clip));
-        foreach (var child in node.Children) DrawNode(child, feedbackScale);
+        foreach (var child in node.Children) DrawNode(child, feedbackScale, opacity, pass);
         _clip = outerClip;
         SetScissor(outerScissor);
     }
@@ -131,7 +151,9 @@ public sealed class Renderer
         return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static Color C(PColor c) => new(c.R, c.G, c.B, c.A);
+    private Color C(PColor c) => new(c.R, c.G, c.B, (byte)Math.Round(c.A * _opacity));
+
+    private Color C(Color c) => new(c.R, c.G, c.B, (byte)Math.Round(c.A * _opacity));
 
     /// <summary>
     /// A character the font cannot draw shows as nothing or as raylib's placeholder, which is easy to miss on a screen:
@@ -159,7 +181,7 @@ public sealed class Renderer
         if (image.Shadow && color.A > 0)
         {
             var shadow = new Rectangle(rect.X, rect.Y + 10, rect.Width, rect.Height);
-            DrawRounded(shadow, image.CornerRadius, new Color(0, 0, 0, 70));
+            DrawRounded(shadow, image.CornerRadius, C(new Color(0, 0, 0, 70)));
         }
 
         if (image.Sprite is { } sprite)
@@ -192,7 +214,7 @@ public sealed class Renderer
         if (image.Outline is { } outline)
         {
             float roundness = Roundness(rect, image.CornerRadius);
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, 4, C(outline));
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, image.OutlineWidth, C(outline));
         }
     }
 
@@ -244,7 +266,7 @@ public sealed class Renderer
         }
     }
 
-    private static void DrawColumns(Label label, List<string> lines, Rectangle rect, Font font, float size, float lineHeight)
+    private void DrawColumns(Label label, List<string> lines, Rectangle rect, Font font, float size, float lineHeight)
     {
         int rows = Math.Max(1, (int)(rect.Height / lineHeight));
         int capacity = rows * label.Columns;
@@ -264,20 +286,57 @@ public sealed class Renderer
         }
     }
 
-    private static void DrawTrail(TrailLine trail)
+    /// <summary>
+    /// The trail as one solid stroke: the pointer's points smoothed into a curve through them (a fast
+    /// mouse leaves long straight gaps between frames), drawn opaque so joints do not show as beads.
+    /// </summary>
+    private void DrawTrail(TrailLine trail)
     {
         var points = trail.Points;
         if (points.Count == 0) return;
         var color = C(trail.Color);
-        for (int i = 1; i < points.Count; i++)
+        float radius = trail.Width / 2;
+        var previous = points[0];
+        Raylib.DrawCircleV(previous, radius, color);
+        foreach (var point in TrailCurve.Smooth(points, step: radius * 0.75f))
         {
-            Raylib.DrawLineEx(points[i - 1], points[i], trail.Width, color);
-            Raylib.DrawCircleV(points[i], trail.Width / 2, color);
+            Raylib.DrawLineEx(previous, point, trail.Width, color);
+            Raylib.DrawCircleV(point, radius, color);
+            previous = point;
         }
-        Raylib.DrawCircleV(points[0], trail.Width / 2, color);
     }
 
-    private static void DrawSlider(Slider slider, Rectangle rect)
+    /// <summary>Sparks thrown out from the centre and slowing down, shrinking and fading as they go.</summary>
+    private void DrawBurst(Burst burst, Vector2 center)
+    {
+        if (!burst.Playing) return;
+        float t = burst.Age / burst.Duration;
+        float travelled = Ease.OutCubic(t);
+        var saved = _opacity;
+        _opacity *= 1 - t * t;
+        for (int i = 0; i < burst.Count; i++)
+        {
+            float jitter = Hash(burst.Seed, i);
+            float angle = MathF.Tau * (i + jitter * 0.6f) / burst.Count;
+            float reach = burst.Reach * (0.55f + 0.45f * Hash(burst.Seed + 7, i));
+            var at = center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach * travelled;
+            float size = burst.SparkSize * (1 - 0.6f * t) * (0.7f + 0.6f * Hash(burst.Seed + 13, i));
+            Raylib.DrawCircleV(at, size, C(i % 2 == 0 ? burst.Color : burst.SecondColor));
+        }
+        _opacity = saved;
+    }
+
+    /// <summary>A repeatable number in [0, 1) for spark i of a burst.</summary>
+    private static float Hash(int seed, int i)
+    {
+        uint h = (uint)(seed * 73856093) ^ (uint)(i * 19349663);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private void DrawSlider(Slider slider, Rectangle rect)
     {
         float trackHeight = Math.Min(18, rect.Height / 3);
         var track = new Rectangle(rect.X, rect.Y + (rect.Height - trackHeight) / 2, rect.Width, trackHeight);
@@ -285,11 +344,11 @@ public sealed class Renderer
         var filled = track with { Width = track.Width * slider.Normalized };
         DrawRounded(filled, trackHeight / 2, C(Palette.Accent));
         float knobX = rect.X + rect.Width * slider.Normalized;
-        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2 + 4), rect.Height / 2.6f, new Color(0, 0, 0, 60));
+        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2 + 4), rect.Height / 2.6f, C(new Color(0, 0, 0, 60)));
         Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2), rect.Height / 2.6f, C(Palette.Text));
     }
 
-    private static void DrawToggle(Toggle toggle, Rectangle rect)
+    private void DrawToggle(Toggle toggle, Rectangle rect)
     {
         var on = toggle.IsOn;
         var track = C(on ? Palette.Accent : Palette.PanelDeep);

@@ -25,6 +25,9 @@ public abstract class Behaviour : Component
     public virtual void Update() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>This behaviour's own node was shown again (SetActive(true) after being hidden), before it is next drawn.</summary>
+    public virtual void OnActivated() { }
+
     /// <summary>A collider on this node or one that follows it entered another collider.</summary>
     public virtual void OnTriggerEnter(Collider other) { }
 

@@ -34,6 +34,15 @@ public sealed class Node
     /// </summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// This subtree's text is drawn after everything else in it, so a line drawn among its pictures (the
+    /// trail over the board) passes under the letters instead of across them.
+    /// </summary>
+    public bool TextOnTop { get; set; }
+
+    /// <summary>How opaque this subtree is drawn, 0 to 1, multiplied down the tree; for fades.</summary>
+    public float Opacity { get; set; } = 1;
+
     /// <summary>The world this node was built into; set when it joins a scene tree.</summary>
     internal GameWorld? World { get; set; }
 
@@ -55,7 +64,16 @@ public sealed class Node
         }
     }
 
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        bool shown = active && !_activeSelf;
+        _activeSelf = active;
+        if (!shown || World == null) return;
+        foreach (var behaviour in _components.OfType<Behaviour>().ToList())
+        {
+            if (behaviour.Enabled) behaviour.OnActivated();
+        }
+    }
 
     public Node GetChild(int index)
     {
@@ -104,7 +122,7 @@ public sealed class Node
     {
         var copy = new Node(Name)
         {
-            Tag = Tag, Position = Position, Size = Size, Scale = Scale, ClipChildren = ClipChildren, _activeSelf = _activeSelf,
+            Tag = Tag, Position = Position, Size = Size, Scale = Scale, ClipChildren = ClipChildren, TextOnTop = TextOnTop, Opacity = Opacity, _activeSelf = _activeSelf,
         };
         foreach (var component in _components) copy.AddComponent(component.CloneForCopy());
         foreach (var child in _children)

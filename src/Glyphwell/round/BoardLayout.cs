@@ -14,8 +14,8 @@ public static class BoardLayout
 
     public static int SlotCount => RowLengths.Sum();
 
-    /// <summary>The board's top-left corner on the canvas: centred, below the timer bar.</summary>
-    public static Vector2 Origin => new(540 - BoardSize.X / 2, 300);
+    /// <summary>The board's top-left corner on the canvas: centred, below the header and the traced word.</summary>
+    public static Vector2 Origin => new(540 - BoardSize.X / 2, 346);
 
     /// <summary>Where a slot's centre is on the canvas, for scripted input.</summary>
     public static Vector2 SlotOnCanvas(int slot) => Origin + SlotCenters().ElementAt(slot);

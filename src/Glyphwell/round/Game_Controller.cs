@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Glyphwell.Challenges;
 using Glyphwell.Platform;
@@ -55,6 +56,12 @@ public sealed class Game_Controller : Behaviour
     public List<string> Found_Words_List { get; } = new();
     public List<Tile> Triggered_Tiles { get; set; } = new();
     public required Node NoInternetPanel { get; init; }
+
+    /// <summary>How long the "time's up" moment lasts before the round hands its score on.</summary>
+    public const float Times_Up_Seconds = 1f;
+
+    /// <summary>The "time's up" panel shown when the time runs out; none in layouts without one.</summary>
+    public Node? Times_Up { get; init; }
 
     /// <summary>Whether traces count now: between the first set being shown and the end of the time.</summary>
     public bool Accepting_Traces => Start_Timer && !Round_Over;
@@ -252,7 +259,26 @@ public sealed class Game_Controller : Behaviour
         Audio_Controller.Instance?.Timer.Stop();
         // A trace still held when the time runs out does not count.
         Mouse_Controller._Instance?.Abandon_Trace();
+        StartCoroutine(HandOverAfterTimesUp());
+    }
 
+    /// <summary>
+    /// The score is final the moment the time runs out; the player is shown "time's up" for a moment before
+    /// the hand-over moves on, so the round does not vanish under the finger.
+    /// </summary>
+    private IEnumerator HandOverAfterTimesUp()
+    {
+        if (Times_Up != null)
+        {
+            Appear.Show(Times_Up);
+            yield return Wait.Seconds(Times_Up_Seconds);
+        }
+        HandOver();
+        if (Times_Up != null && NoInternetPanel.ActiveSelf) Appear.Hide(Times_Up);
+    }
+
+    private void HandOver()
+    {
         switch (Game_Mode.CurrentMode)
         {
             case Mode.Opponent:

@@ -5,21 +5,50 @@ using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 
-/// <summary>Builds the round screen "Main" and attaches its controllers.</summary>
+/// <summary>
+/// Builds the round screen "Main" and attaches its controllers. From the top: the header (tutorial
+/// button, countdown, live score, shuffle, all one height), the word being traced, the board, the found
+/// words. The no-connection panel's children are in the order its controller addresses them: 1 the
+/// message, 2 the retry button, 3 the second button.
+/// </summary>
 public static class MainScreen
 {
     public const string Name = "Main";
+
+    /// <summary>The header's row: every control in it has this height and top.</summary>
+    public const float HeaderTop = 40, HeaderHeight = 150;
+
+    /// <summary>Where the traced word sits, between the header and the board.</summary>
+    public const float StripTop = 202, StripHeight = 108;
 
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
 
-        var header = root.Add("Header", Place.Top(40, 1080, 220));
-        var timerPanel = UiKit.Panel(header, "Timer Panel", Place.Top(25, 300, 170), Palette.PanelDeep);
-        var timer = timerPanel.Add("Timer", Place.Center(280, 160)).AddComponent(new Label { Text = "60", FontSize = 130, Bold = true, Color = Palette.Text });
+        var header = root.Add("Header", Place.Top(HeaderTop, 1080, HeaderHeight));
+        var timerPanel = HeaderPanel(header, "Timer Panel", 222, "TIME", out var timerCaption);
+        var timer = timerPanel.Add("Timer", Place.Top(46, 240, 100)).AddComponent(new Label { Text = "60", FontSize = 96, Bold = true, Color = Palette.Text });
+        var scorePanel = HeaderPanel(header, "Score Panel", 506, "SCORE", out _);
+        var score = scorePanel.Add("Score", Place.Top(46, 240, 100)).AddComponent(new Label { Text = "0", FontSize = 96, Bold = true, Color = Palette.Text });
 
+        var strip = root.Add("Trace Strip", Place.Top(StripTop, 1080, StripHeight));
+        // The chips are laid out by the view as the word grows.
+        var traced = strip.Add("Traced Word", Place.Fill());
+        for (int c = 0; c < 41; c++)
+        {
+            var chip = traced.Add($"Chip {c}", Place.Center(TracedWordView.ChipSize, TracedWordView.ChipSize));
+            chip.AddComponent(new Image { Color = Color32.White, CornerRadius = 16 });
+            chip.Add("Letter").AddComponent(new Label { Bold = true, Color = Palette.TileLetter });
+            chip.SetActive(false);
+        }
+        var points = strip.Add("Points", Place.Center(180, 90)).AddComponent(new Label { FontSize = 72, Bold = true });
+
+        // The board and the pointer marker share one layer whose text is drawn last: the trail passes over
+        // the tile faces and under their letters.
+        var play = root.Add("Play Area", Place.Fill());
+        play.TextOnTop = true;
         var boardSize = BoardLayout.BoardSize;
-        var board = root.Add("Board", Place.Top(BoardLayout.Origin.Y - 24, boardSize.X + 48, boardSize.Y + 48));
+        var board = play.Add("Board", Place.Top(BoardLayout.Origin.Y - 24, boardSize.X + 48, boardSize.Y + 48));
         var boardImage = board.AddComponent(new Image { Color = Color32.White, CornerRadius = UiKit.Radius, Shadow = true });
         var tileHolder = board.Add("Tile_Holder", Place.Center(boardSize.X, boardSize.Y));
         var tile = new Vector2(BoardLayout.TileSize);
@@ -34,18 +63,30 @@ public static class MainScreen
             letter.AddComponent(new Label { Text = "", FontSize = 92, Bold = true, Color = Palette.TileLetter });
             letter.SetActive(false);
         }
-
-        var wordsPanel = UiKit.Panel(root, "Words Panel", Place.Bottom(55, 984, 420), Palette.PanelDeep);
-        UiKit.Text(wordsPanel, "Words Title", "WORDS", Place.Top(14, 900, 60), 40, bold: true, color: Palette.TextMuted);
-        var foundWords = wordsPanel.Add("Found_Words", Place.Top(76, 920, 320)).AddComponent(new Label
-        {
-            Text = "", FontSize = 46, Color = Palette.Text, Align = TextAlign.Left, VerticalAlign = TextAlign.Left, Columns = 3,
-        });
-
-        var lineDrawer = root.Add("Line_Drawer", Place.Center(24, 24));
+        var lineDrawer = play.Add("Line_Drawer", Place.Center(24, 24));
         lineDrawer.AddComponent(new Collider { Radius = 12 });
-        lineDrawer.Add("Trail", Place.Fill()).AddComponent(new TrailLine { Color = Palette.Trail, Width = 22 });
+        lineDrawer.Add("Trail", Place.Fill()).AddComponent(new TrailLine { Color = Palette.Trail, Width = 26 });
 
+        float wordsTop = BoardLayout.Origin.Y + boardSize.Y + 24 + 22;
+        var wordsPanel = UiKit.Panel(root, "Words Panel", Place.Top(wordsTop, 984, GameWorld.CanvasSize.Y - 32 - wordsTop), Palette.PanelDeep);
+        UiKit.Text(wordsPanel, "Words Title", "WORDS", Place.Top(14, 900, 48), 40, bold: true, color: Palette.TextMuted);
+        // The round's own record of the words; the list below shows them.
+        var foundWords = wordsPanel.Add("Found_Words", Place.Top(70, 920, 0)).AddComponent(new Label { Text = "" });
+        foundWords.Node.SetActive(false);
+        var list = UiKit.List(wordsPanel, "Word List", Place.Top(66, 936, wordsPanel.Size.Y - 82), rowHeight: 56, spacing: 0, padding: 4);
+        for (int w = 0; w < FoundWordsView.PerRow; w++)
+        {
+            list.Template.Add($"Word {w}", Place.TopLeft(16 + w * 304, 0, 296, 56))
+                .AddComponent(new Label { FontSize = 44, Color = Palette.Text, Align = TextAlign.Left });
+        }
+
+        var celebration = UiKit.Panel(root, "Long Word", Place.At(new Vector2(540, BoardLayout.Origin.Y + 220), new Vector2(760, 170)), Palette.Gold);
+        celebration.AddComponent(new Appear { FromScale = 0.7f, Seconds = 0.2f });
+        // The sparks come first among the banner's children, so its text stays on top of them.
+        var sparks = celebration.Add("Sparks", Place.Center(10, 10)).AddComponent(new Burst { Color = Palette.Gold, SecondColor = Palette.Accent, Reach = 520, Count = 36 });
+        var celebrationText = UiKit.Text(celebration, "Text", "", Place.Fill(16), 96, bold: true, color: Palette.Ink);
+
+        var timesUp = BuildTimesUp(root);
         var noInternet = BuildNoInternetPanel(root);
 
         var controller = new Game_Controller
@@ -56,16 +97,50 @@ public static class MainScreen
             Timer_Txt = timer,
             Found_Words = foundWords,
             NoInternetPanel = noInternet,
+            Times_Up = timesUp,
         };
         // The round's length is part of the layout; a deployment (or a scripted run) may set another.
         if (RoundSeconds(world) is { } seconds) controller.Timer_Count = controller.Timer_Count_Total = seconds;
 
-        UiKit.Button(header, "Tutorial Button", "?", Place.Left(55, 130, 130), controller.OpenTutorial, size: 80);
-        var shuffle = UiKit.Button(header, "Shuffle Button", "SHUFFLE", Place.Right(60, 300, 130), controller.Shuffle_Tiles_Called, Palette.AccentDark, size: 50, sound: false);
+        float side = HeaderHeight;
+        UiKit.Button(header, "Tutorial Button", "?", Place.Left(48, side, side), controller.OpenTutorial, size: 80);
+        // The shuffle is spent after one use: the button goes (the rules hide it) and what lies under it shows.
+        var slotPlace = Place.Right(48, 242, side);
+        var shuffleSlot = header.Add("Shuffle Slot", slotPlace);
+        var spent = shuffleSlot.Add("Shuffle Spent", Place.Fill());
+        spent.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = UiKit.Radius, Outline = Palette.ButtonDark });
+        UiKit.Text(spent, "Text", "SHUFFLED", Place.Fill(16), 40, bold: true, color: Palette.TextMuted);
+        var shuffle = UiKit.Button(shuffleSlot, "Shuffle Button", "SHUFFLE", Place.Fill(), controller.Shuffle_Tiles_Called, Palette.AccentDark, size: 50, sound: false);
         shuffle.Node.Tag = "Shuffle Button";
 
-        root.AddComponent(new Mouse_Controller { Line_Drawer = lineDrawer });
+        var mouse = root.AddComponent(new Mouse_Controller { Line_Drawer = lineDrawer });
         root.AddComponent(controller);
+        root.AddComponent(new TracedWordView { Row = traced, Float = points, Mouse = mouse });
+        root.AddComponent(new LiveScoreView { Value = score, Panel = scorePanel });
+        root.AddComponent(new CountdownView { Round = controller, Panel = timerPanel.RequireComponent<Image>(), Caption = timerCaption });
+        root.AddComponent(new FoundWordsView { Round = controller, List = list });
+        root.AddComponent(new LongWordCelebration { Mouse = mouse, Banner = celebration, Text = celebrationText, Sparks = sparks });
+    }
+
+    /// <summary>A raised header panel with a small caption over its number.</summary>
+    private static Node HeaderPanel(Node header, string name, float left, string caption, out Label captionLabel)
+    {
+        var panel = header.Add(name, Place.Left(left, 260, HeaderHeight));
+        panel.AddComponent(new Image { Color = Palette.PanelRaised, CornerRadius = UiKit.Radius, Shadow = true, Outline = Palette.PanelEdge });
+        captionLabel = UiKit.Text(panel, "Caption", caption, Place.Top(8, 240, 44), 40, bold: true, color: Palette.TextMuted);
+        return panel;
+    }
+
+    private static Node BuildTimesUp(Node root)
+    {
+        var layer = root.Add("Times Up", Place.Fill());
+        layer.AddComponent(new Image { Color = Palette.Dim, BlocksPointer = true });
+        layer.AddComponent(new Appear { FromScale = 1 });
+        var card = UiKit.Panel(layer, "Card", Place.Center(760, 260), Palette.Gold);
+        card.AddComponent(new Appear { FromScale = 0.8f, Seconds = 0.2f });
+        UiKit.Text(card, "Text", "TIME'S UP!", Place.Fill(24), 120, bold: true, color: Palette.Ink);
+        layer.SetActive(false);
+        return layer;
     }
 
     public const string RoundSecondsSetting = "RoundSeconds";
@@ -82,11 +157,14 @@ public static class MainScreen
     private static Node BuildNoInternetPanel(Node root)
     {
         var modal = UiKit.Modal(root, "NoInternetPanel");
-        var card = UiKit.Panel(modal, "Card", Place.Center(900, 760));
+        modal.AddComponent(new Appear { FromScale = 1 });
+        var card = UiKit.Panel(modal, "Card", Place.Center(900, 860));
+        card.AddComponent(new Appear());
         UiKit.Text(card, "Title", "NO CONNECTION", Place.Top(50, 800, 100), 68, bold: true, color: Palette.Penalty);
-        UiKit.Text(modal, "Message", "", Place.Center(780, 320, dy: -60), wrap: true);
-        UiKit.Button(modal, "Retry", "Try again", Place.Center(640, 120, dy: 180), () => { }, Palette.AccentDark);
-        UiKit.Button(modal, "Second", "Give up", Place.Center(640, 110, dy: 320), () => { }, Palette.ButtonDark);
+        UiKit.Text(modal, "Message", "", Place.Center(780, 300, dy: -120), wrap: true);
+        // Both buttons inside the card, the lower one with a margin above the card's edge.
+        UiKit.Button(modal, "Retry", "Try again", Place.Center(640, 120, dy: 160), () => { }, Palette.AccentDark);
+        UiKit.Button(modal, "Second", "Give up", Place.Center(640, 120, dy: 310), () => { }, Palette.ButtonDark);
         modal.SetActive(false);
         return modal;
     }

@@ -39,16 +39,23 @@ public sealed class Mouse_Controller : Behaviour
         string? word = Game_Controller.Selected_Tiles;
         if (word == null || round == null) return;
 
-        if (word.Length >= 3 && Dictionary.Instance is { } dictionary && dictionary.Check_Word(word))
+        var result = TraceResult.Discarded;
+        if (word.Length >= 3 && Dictionary.Instance is { } dictionary)
         {
-            if (round.Found_Words_List.Contains(word, StringComparer.Ordinal))
+            if (!dictionary.Check_Word(word))
             {
+                result = TraceResult.Incorrect;
+            }
+            else if (round.Found_Words_List.Contains(word, StringComparer.Ordinal))
+            {
+                result = TraceResult.Duplicate;
                 Audio_Controller.Instance?.PlaySFX(5);
                 Game_Controller.Score -= 2;
                 Game_Controller.Duplicate_Word_Count += 1;
             }
             else
             {
+                result = TraceResult.Correct;
                 Audio_Controller.Instance?.PlaySFX(2);
                 round.Add_Found_Word(word);
                 Game_Controller.Correct_Words_Pts += word.Length;
@@ -58,7 +65,11 @@ public sealed class Mouse_Controller : Behaviour
         Game_Controller.Selected_Tiles = null;
         round.ResetTiles();
         Trail?.Clear();
+        Submitted?.Invoke(new TraceOutcome(word, result));
     }
+
+    /// <summary>Raised after every submission has been scored, for what the screen shows in answer.</summary>
+    public event Action<TraceOutcome>? Submitted;
 
     /// <summary>Drops a trace in progress without scoring it (the time ran out under the player's finger).</summary>
     public void Abandon_Trace()

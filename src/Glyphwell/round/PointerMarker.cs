@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
 
 namespace Glyphwell.Round;
@@ -31,5 +32,14 @@ public static class PointerMarker
         float target = entered ? GrownScale : 1f;
         float s = tile.Scale.X + (target - tile.Scale.X) * Math.Min(1f, dt * 20f);
         tile.Scale = new Vector3(s, s, 1);
+        // On top of the rules' grey tint, a warm outline makes the trace read at a glance.
+        if (tile.GetComponent<Image>() is { } face)
+        {
+            face.Outline = entered ? Palette.Warm : null;
+            face.OutlineWidth = OutlineWidth;
+        }
     }
+
+    /// <summary>How thick an entered tile's outline is.</summary>
+    public const float OutlineWidth = 9;
 }

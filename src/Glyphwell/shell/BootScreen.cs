@@ -34,6 +34,7 @@ public static class BootScreen
 
         root.Add("Audio").AddComponent(new Audio_Controller());
         SaveNotice.Create(root);
+        AchievementToast.Create(root);
         root.Add("Dictionary").AddComponent(new Dictionary());
         root.Add("Challenge_Tickets").AddComponent(new Challenge_Tickets());
         root.Add("Daily_Missions").AddComponent(new Daily_Missions());

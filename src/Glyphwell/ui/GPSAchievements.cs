@@ -34,7 +34,11 @@ public sealed class GPSAchievements
         if (IdFor(_id) is not { } id) return;
         Reported.Add(_id);
         GameWorld.Current.Services.GameServices?.ReportProgress(id, 100.0);
+        Unlocked?.Invoke(_id);
     }
+
+    /// <summary>Raised with the index after each unlock is reported, for the on-screen celebration.</summary>
+    public event Action<int>? Unlocked;
 
     public void UpdateIncrementalAchievement() =>
         GameWorld.Current.Services.GameServices?.IncrementAchievement(GPGSIds.achievement_level_100, 1);

@@ -76,7 +76,7 @@ public sealed class ChallengeFlowTests : IAsyncLifetime
         Assert.Equal(82, grid.Length);
         Assert.Equal(string.Concat(game.Round.TileSet1) + string.Concat(game.Round.TileSet2), grid);
 
-        game.RunFor(61);
+        game.RunFor(62); // the round, then its moment of time's up
         Assert.Equal("Results_Challenge", game.SceneName);
         Assert.Equal("You have sent a challenge to Opponent.\nThey have 7 days to respond.", Text(game.Find("Results").GetChild(6)));
         _a.Pump(() => ChallengeOutbox.Waiting.Count == 0);
@@ -115,7 +115,7 @@ public sealed class ChallengeFlowTests : IAsyncLifetime
 
         // The round ends offline: the answer waits, the results screen counts the tie as a loss.
         _b.Offline = true;
-        game.RunFor(61);
+        game.RunFor(62); // the round, then its moment of time's up
         var panel = game.Round.NoInternetPanel;
         Assert.True(panel.ActiveSelf);
         game.Click(panel.GetChild(2));

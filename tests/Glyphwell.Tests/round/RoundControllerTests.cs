@@ -181,7 +181,8 @@ public class RoundControllerTests
         Assert.Equal(left - 5f, game.Round.Timer_Count, 3);
         Assert.Equal(0.1f, game.World.DeltaTime);
         game.StalledFrame(capped: 0.1f, elapsed: 60f);
-        game.Frame();
+        Assert.False(game.Round.Start_Timer);
+        game.RunFor(Game_Controller.Times_Up_Seconds + 0.05);
         Assert.Equal("Results", game.SceneName);
     }
 

@@ -21,4 +21,14 @@ public static class Palette
     public static readonly Color32 TileLetter = Color32.FromHex("#4A2C16");
     public static readonly Color32 Trail = Color32.FromHex("#FFFFFFD0");
     public static readonly Color32 Dim = Color32.FromHex("#0A0C18C0");
+
+    /// <summary>A panel that must stand out from the night background (the countdown, the score), with its edge.</summary>
+    public static readonly Color32 PanelRaised = Color32.FromHex("#3A4380");
+    public static readonly Color32 PanelEdge = Color32.FromHex("#8C96D8");
+
+    /// <summary>Dark text for light or bright faces: the accent, the penalty colour, gold.</summary>
+    public static readonly Color32 Ink = Color32.FromHex("#1E223C");
+
+    /// <summary>The outline of an entered tile: warm, so a trace reads at a glance.</summary>
+    public static readonly Color32 Warm = Color32.FromHex("#FF9F43");
 }

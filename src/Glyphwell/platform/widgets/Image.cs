@@ -19,6 +19,9 @@ public sealed class Image : Component
     /// <summary>An outline colour, drawn when not null.</summary>
     public Color32? Outline { get; set; }
 
+    /// <summary>How thick the outline is, in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 4;
+
     /// <summary>Whether the pointer stops here instead of reaching controls behind (modal panels).</summary>
     public bool BlocksPointer { get; set; }
 }
