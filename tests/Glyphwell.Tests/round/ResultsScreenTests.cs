@@ -234,6 +234,8 @@ public class ResultsScreenTests
         game.Open("Main");
         Assert.Equal((seconds, seconds), (game.Round.Timer_Count, game.Round.Timer_Count_Total));
         game.RunFor(seconds + 0.1);
+        Assert.False(game.Round.Start_Timer);
+        game.RunFor(Game_Controller.Times_Up_Seconds);
         Assert.Equal("Results", game.SceneName);
     }
 }
