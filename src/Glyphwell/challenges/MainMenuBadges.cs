@@ -30,7 +30,7 @@ public static class MainMenuBadges
     {
         var node = button.Add(text, place);
         node.AddComponent(new Image { Color = Color32.White, CornerRadius = 32, Shadow = true });
-        node.AddComponent(new Label { Text = text.ToUpperInvariant(), FontSize = 38, Bold = true, Color = Main_Menu_Show_Claims.Green });
+        node.AddComponent(new Label { Text = text.ToUpperInvariant(), FontSize = 40, Bold = true, Color = Main_Menu_Show_Claims.Green });
         node.SetActive(false);
     }
 }

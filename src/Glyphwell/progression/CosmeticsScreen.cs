@@ -78,7 +78,7 @@ public static class CosmeticsScreen
         cell.AddComponent(UiKit.PanelImage());
         cell.AddComponent(new Button());
         cell.Add("Picture", Place.Top(35, 180, 180)).AddComponent(new Image { Sprite = art.Lock, Color = Palette.TextMuted, CornerRadius = 90 });
-        cell.Add("Caption", Place.Bottom(20, 210, 90)).AddComponent(new Label { Text = "Locked", FontSize = 38, Bold = true, Color = Palette.Text, Wrap = true });
+        cell.Add("Caption", Place.Bottom(20, 210, 90)).AddComponent(new Label { Text = "Locked", FontSize = 40, Bold = true, Color = Palette.Text, Wrap = true });
         cell.SetActive(false);
         return cell;
     }

@@ -63,7 +63,7 @@ public static class DailyMissionsScreen
         state.AddComponent(new Image { Color = Color32.White });
         // The goal and the bonus hang under the badge, so the claim button and the gain rising from it draw over them.
         UiKit.Text(state, "Goal", "", Place.TopLeft(137, 2, 560, 60), 44, bold: true, align: TextAlign.Left);
-        UiKit.Text(state, "Bonus", "", Place.TopLeft(137, 64, 560, 44), 34, color: Palette.Gold, align: TextAlign.Left);
+        UiKit.Text(state, "Bonus", "", Place.TopLeft(137, 64, 560, 44), 40, color: Palette.Gold, align: TextAlign.Left);
         var claim = row.Add("Claim", Place.Right(24, 230, 92));                                         // 1
         claim.AddComponent(new Image { Color = Palette.Text, CornerRadius = 46, Shadow = true });
         claim.AddComponent(new Button());

@@ -19,7 +19,7 @@ public static class ResultsScreen
         UiKit.Panel(root, "Score Card", Place.Top(245, 984, 170), Palette.PanelDeep);
         UiKit.Panel(root, "Breakdown Card", Place.Top(435, 984, 300));
         var longestCard = UiKit.Panel(root, "Longest Card", Place.Top(755, 984, 230));
-        UiKit.Text(longestCard, "Longest Title", "LONGEST WORD", Place.Top(10, 900, 50), 36, bold: true, color: Palette.TextMuted);
+        UiKit.Text(longestCard, "Longest Title", "LONGEST WORD", Place.Top(10, 900, 50), 40, bold: true, color: Palette.TextMuted);
         UiKit.Panel(root, "Level Card", Place.Top(1005, 984, 280));
         var unlockCard = UiKit.Panel(root, "Unlock Card", Place.Top(1305, 984, 280), Palette.PanelDeep);
         unlockCard.SetActive(false);

@@ -23,8 +23,8 @@ public static class AchievementsScreen
             mark.AddComponent(new Image { Color = unlocked ? Palette.Gold : Palette.ButtonDark, CornerRadius = 45 });
             mark.AddComponent(new Label { Text = unlocked ? "✓" : "?", FontSize = 56, Bold = true, Color = unlocked ? Palette.TileLetter : Palette.TextMuted });
             UiKit.Text(row, "Title", title, 560, 50, 760, 60, 52, bold: true, align: TextAlign.Left, color: unlocked ? Palette.Text : Palette.TextMuted);
-            UiKit.Text(row, "State", unlocked ? "UNLOCKED" : "LOCKED", 820, 50, 280, 50, 34, bold: true, align: TextAlign.Right, color: unlocked ? Palette.Gold : Palette.TextMuted);
-            UiKit.Text(row, "Description", description, 560, 108, 760, 50, 38, align: TextAlign.Left, color: Palette.TextMuted);
+            UiKit.Text(row, "State", unlocked ? "UNLOCKED" : "LOCKED", 820, 50, 280, 50, 40, bold: true, align: TextAlign.Right, color: unlocked ? Palette.Gold : Palette.TextMuted);
+            UiKit.Text(row, "Description", description, 560, 108, 760, 50, 40, align: TextAlign.Left, color: Palette.TextMuted);
             y += 175;
         }
         UiKit.Button(root, "Back", "Back", 540, 1760, 600, 140, () => Scene_Manager.Change_Scene("MainMenu"));

@@ -21,10 +21,10 @@ public static class MainMenuScreen
 
         BuildPlayerPanel(root);                                                                   // 2
 
-        var version = UiKit.Text(root, "Version", "Version : ", Place.Bottom(25, 984, 50), 36, color: Palette.TextMuted); // 3
+        var version = UiKit.Text(root, "Version", "Version : ", Place.Bottom(25, 984, 50), 40, color: Palette.TextMuted); // 3
 
         var noInternet = UiKit.Panel(root, "NoInternet", Place.Bottom(130, 984, 120), Palette.Penalty); // 4
-        UiKit.Text(noInternet, "Text", "You are offline: leaderboards and challenges will be back when you are.", Place.Center(920, 100), 40, wrap: true);
+        UiKit.Text(noInternet, "Text", "You are offline: leaderboards and challenges will be back when you are.", Place.Center(920, 100), 40, color: Palette.Ink, wrap: true);
 
         UiKit.Text(root, "Tagline", "Find the words. Beat the clock.", Place.Top(610, 984, 60), UiKit.BodySize, color: Palette.TextMuted); // 5
 
@@ -79,9 +79,9 @@ public static class MainMenuScreen
         badge.AddComponent(new Image { Color = Palette.Gold, CornerRadius = 38 });
         badge.AddComponent(new Label { Text = "1", FontSize = 40, Bold = true, Color = Palette.TileLetter });
         UiKit.Text(panel, "Name", "", Place.TopLeft(240, 15, 720, 70), 56, bold: true, align: TextAlign.Left);
-        UiKit.Text(panel, "Longest", "", Place.TopLeft(240, 90, 720, 50), 38, color: Palette.TextMuted, align: TextAlign.Left);
-        UiKit.Text(panel, "Games", "", Place.TopLeft(240, 135, 720, 50), 38, color: Palette.TextMuted, align: TextAlign.Left);
-        UiKit.Text(panel, "Best", "", Place.TopLeft(240, 180, 720, 50), 38, color: Palette.TextMuted, align: TextAlign.Left);
+        UiKit.Text(panel, "Longest", "", Place.TopLeft(240, 90, 720, 50), 40, color: Palette.TextMuted, align: TextAlign.Left);
+        UiKit.Text(panel, "Games", "", Place.TopLeft(240, 135, 720, 50), 40, color: Palette.TextMuted, align: TextAlign.Left);
+        UiKit.Text(panel, "Best", "", Place.TopLeft(240, 180, 720, 50), 40, color: Palette.TextMuted, align: TextAlign.Left);
     }
 
     private static void SceneButton(Node group, string name, string text, string target)

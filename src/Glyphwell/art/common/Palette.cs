@@ -10,10 +10,10 @@ public static class Palette
     public static readonly Color32 Panel = Color32.FromHex("#2E3563");
     public static readonly Color32 PanelDeep = Color32.FromHex("#232948");
     public static readonly Color32 Text = Color32.FromHex("#F4F1E8");
-    public static readonly Color32 TextMuted = Color32.FromHex("#AEB4D6");
+    public static readonly Color32 TextMuted = Color32.FromHex("#B8BEDF");
     public static readonly Color32 Accent = Color32.FromHex("#5BD68A");
-    public static readonly Color32 AccentDark = Color32.FromHex("#2F9E5C");
-    public static readonly Color32 Penalty = Color32.FromHex("#FF6F61");
+    public static readonly Color32 AccentDark = Color32.FromHex("#1F7A45");
+    public static readonly Color32 Penalty = Color32.FromHex("#FF8274");
     public static readonly Color32 Gold = Color32.FromHex("#FFC94A");
     public static readonly Color32 Button = Color32.FromHex("#4A56A6");
     public static readonly Color32 ButtonDark = Color32.FromHex("#39438A");
