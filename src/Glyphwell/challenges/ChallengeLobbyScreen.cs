@@ -28,7 +28,7 @@ public static class ChallengeLobbyScreen
         ticket.AddComponent(new Pulse());
         UiKit.Text(ticket, "Count", "0/3", Place.Center(200, 90), 60, bold: true, color: Palette.TileLetter);
 
-        UiKit.Button(root, "Random", "CHALLENGE A RANDOM PLAYER", Place.Top(440, 860, 130), () => controller!.Challenge_Random_Cicked(), Palette.AccentDark, 50);
+        UiKit.Button(root, "Random", "Challenge a random player", Place.Top(440, 860, 130), () => controller!.Challenge_Random_Cicked(), Palette.AccentDark, 50);
 
         var received = UiKit.List(root, "Received", Place.Top(600, 984, 560), RowHeight, spacing: 20);
         Heading(received, "CHALLENGES FOR YOU");

@@ -23,7 +23,9 @@ public static class PrivacyPolicyScreen
         UiKit.Background(root);
         UiKit.Text(root, "Title", "PRIVACY", Place.Top(130, 984, 140), UiKit.TitleSize, bold: true, color: Palette.Gold);
         var panel = UiKit.Panel(root, "Panel", Place.Top(320, 984, 1220));
-        UiKit.Text(panel, "Policy", PolicyText, Place.Center(900, 1160), UiKit.BodySize, wrap: true, align: TextAlign.Left);
+        // The policy reads from the top of its panel, however much room is left below it.
+        UiKit.Text(panel, "Policy", PolicyText, Place.Top(48, 900, 1124), UiKit.BodySize, wrap: true, align: TextAlign.Left)
+            .VerticalAlign = TextAlign.Left;
         var handler = root.AddComponent(new GPGS_Auth_Player());
         UiKit.Button(root, "Accept", "I agree", Place.Bottom(135, 640, 150), handler.Authenticate, Palette.AccentDark, 64);
     }

@@ -296,6 +296,7 @@ public sealed class GameWorld : IDisposable
         try
         {
             layout(Scene, this);
+            Scene.AddComponent(new FadeIn());
         }
         catch (Exception ex)
         {

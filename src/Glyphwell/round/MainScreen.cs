@@ -109,8 +109,8 @@ public static class MainScreen
         var shuffleSlot = header.Add("Shuffle Slot", slotPlace);
         var spent = shuffleSlot.Add("Shuffle Spent", Place.Fill());
         spent.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = UiKit.Radius, Outline = Palette.ButtonDark });
-        UiKit.Text(spent, "Text", "SHUFFLED", Place.Fill(16), 40, bold: true, color: Palette.TextMuted);
-        var shuffle = UiKit.Button(shuffleSlot, "Shuffle Button", "SHUFFLE", Place.Fill(), controller.Shuffle_Tiles_Called, Palette.AccentDark, size: 50, sound: false);
+        UiKit.Text(spent, "Text", "Shuffled", Place.Fill(16), 40, bold: true, color: Palette.TextMuted);
+        var shuffle = UiKit.Button(shuffleSlot, "Shuffle Button", "Shuffle", Place.Fill(), controller.Shuffle_Tiles_Called, Palette.AccentDark, size: 50, sound: false);
         shuffle.Node.Tag = "Shuffle Button";
 
         var mouse = root.AddComponent(new Mouse_Controller { Line_Drawer = lineDrawer });
@@ -157,7 +157,6 @@ public static class MainScreen
     private static Node BuildNoInternetPanel(Node root)
     {
         var modal = UiKit.Modal(root, "NoInternetPanel");
-        modal.AddComponent(new Appear { FromScale = 1 });
         var card = UiKit.Panel(modal, "Card", Place.Center(900, 860));
         card.AddComponent(new Appear());
         UiKit.Text(card, "Title", "NO CONNECTION", Place.Top(50, 800, 100), 68, bold: true, color: Palette.Penalty);

@@ -42,7 +42,7 @@ public static class ResultsScreen
         fill.SetActive(false);
 
         Display_Score? controller = null;
-        var playAgain = UiKit.Button(root, "Play_Again", "PLAY AGAIN", Place.Bottom(165, 700, 150), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
+        var playAgain = UiKit.Button(root, "Play_Again", "Play again", Place.Bottom(165, 700, 150), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
         var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.Bottom(30, 480, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
 
         // The reward card belongs to the unlock panel: it shows when the panel does.

@@ -43,7 +43,10 @@ public static class TutorialScreen
         var header = root.Add("Header", Place.Top(24, 1080, 160));
         UiKit.Text(header, "Title", "HOW TO PLAY", Place.Left(48, 520, 120), 76, bold: true, align: TextAlign.Left);
 
-        var board = root.Add("Board", Place.Bottom(UiKit.Margin, BoardSize.X + BoardPadding, boardHeight));
+        // As on the round's board, the trail passes over the tile faces and under their letters.
+        var play = root.Add("Play Area", Place.Fill());
+        play.TextOnTop = true;
+        var board = play.Add("Board", Place.Bottom(UiKit.Margin, BoardSize.X + BoardPadding, boardHeight));
         board.AddComponent(new Image
         {
             Sprite = Scene_Manager.Selected_Board_Type_Sprite ?? SkinCatalog.DefaultBoard.BT_Sprite,
@@ -51,12 +54,12 @@ public static class TutorialScreen
         });
         BuildTiles(board.Add("Tile_Holder", Place.Center(BoardSize.X, BoardSize.Y)));
 
-        var lineDrawer = root.Add("Line_Drawer", Place.Center(24, 24));
+        var lineDrawer = play.Add("Line_Drawer", Place.Center(24, 24));
         lineDrawer.AddComponent(new Collider { Radius = 12 });
-        lineDrawer.Add("Trail", Place.Fill()).AddComponent(new TrailLine { Color = Palette.Trail, Width = 22 });
+        lineDrawer.Add("Trail", Place.Fill()).AddComponent(new TrailLine { Color = Palette.Trail, Width = 26 });
 
         Tutorial_Controller? controller = null;
-        var exit = UiKit.Button(header, "Exit Tutorial", "EXIT TUTORIAL", Place.Right(48, 420, 120),
+        var exit = UiKit.Button(header, "Exit Tutorial", "Exit tutorial", Place.Right(48, 420, 120),
             () => controller?.Exit_Tutorial(), Palette.Button, size: 46, sound: false);
         controller = new Tutorial_Controller { Line_Drawer = lineDrawer, Exit_Button = exit.Node.RequireComponent<Image>(), Step_Label = step };
         root.AddComponent(controller);

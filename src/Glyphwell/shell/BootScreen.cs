@@ -20,6 +20,8 @@ public static class BootScreen
     {
         UiKit.Background(root);
         UiKit.Text(root, "Title", "GLYPHWELL", Place.Top(760, 984, 200), 140, bold: true, color: Palette.Gold);
+        // Start-up waits on sign-in and the cloud for up to twenty seconds: the ring shows it is at work.
+        ProgressDots.Create(root, "Progress", Place.Top(1060, 140, 140));
         var hint = UiKit.Text(root, "Hint", "", Place.Top(1400, 900, 200), UiKit.BodySize, color: Palette.TextMuted, wrap: true);
         root.AddComponent(new Hint_on_load { Hint_Text = hint });
 

@@ -32,7 +32,7 @@ public static class MainMenuScreen
         Node? menuNode = null;
         MainMenu_Button_Controller Controller() => menuNode!.GetComponent<MainMenu_Button_Controller>()!;
 
-        var play = UiKit.Button(group, "Play", "PLAY", Place.Top(0, 700, 180), () => Controller().StartStandardGame(), Palette.AccentDark, 84, sound: false);
+        var play = UiKit.Button(group, "Play", "Play", Place.Top(0, 700, 180), () => Controller().StartStandardGame(), Palette.AccentDark, 84, sound: false);
         play.Node.AddComponent(new Pulse());
         // The grid places these six two by two under the play button, and the quit button under them.
         SceneButton(group, "Daily Missions", "Missions", "Daily_MIssions");

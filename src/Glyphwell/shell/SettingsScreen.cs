@@ -44,7 +44,7 @@ public static class SettingsScreen
         supportTab.AddListener(() => Highlight(supportTab));
         Highlight(audioTab);
 
-        UiKit.Button(root, "Back", "BACK", Place.Bottom(270, 600, 140), () => controller.ChangeScene("MainMenu"), sound: false);
+        UiKit.Button(root, "Back", "Back", Place.Bottom(270, 600, 140), () => controller.ChangeScene("MainMenu"), sound: false);
         root.AddComponent(controller);
     }
 
@@ -80,7 +80,7 @@ public static class SettingsScreen
         var panel = UiKit.Panel(holder, "Support", Place.Fill());
         UiKit.Text(panel, "Heading", "NEED A HAND?", Place.Top(55, 880, 110), 72, bold: true, color: Palette.Gold);
         UiKit.Text(panel, "Message", SupportText, Place.Top(180, 880, 380), UiKit.BodySize, wrap: true);
-        UiKit.Button(panel, "Community Chat", "JOIN THE COMMUNITY CHAT", Place.Top(600, 800, 140), controller.Open_Discord, Palette.AccentDark, size: 48, sound: false);
+        UiKit.Button(panel, "Community Chat", "Join the community chat", Place.Top(600, 800, 140), controller.Open_Discord, Palette.AccentDark, size: 48, sound: false);
         UiKit.Text(panel, "Version", "Glyphwell " + version, Place.Bottom(50, 880, 60), 40, color: Palette.TextMuted);
     }
 }

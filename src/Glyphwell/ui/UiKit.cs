@@ -101,6 +101,8 @@ public static class UiKit
     {
         var modal = root.Add(name, GameWorld.CanvasSize.X / 2, GameWorld.CanvasSize.Y / 2, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
         modal.AddComponent(new Image { Color = Palette.Dim, BlocksPointer = true });
+        // Shown, it fades in rather than cutting; Appear.Hide fades it out.
+        modal.AddComponent(new Appear { FromScale = 1 });
         return modal;
     }
 

@@ -154,7 +154,7 @@ public class RoundFeedbackTests
         Assert.False(button.ActiveInHierarchy);
         Assert.True(spent.ActiveInHierarchy);
         Assert.Equal(before, spent.WorldRect);
-        Assert.Equal("SHUFFLED", spent.Child<Label>("Text").Text);
+        Assert.Equal("Shuffled", spent.Child<Label>("Text").Text);
     }
 
     [Fact]

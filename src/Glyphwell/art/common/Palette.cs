@@ -19,7 +19,8 @@ public static class Palette
     public static readonly Color32 ButtonDark = Color32.FromHex("#39438A");
     public static readonly Color32 TileFace = Color32.FromHex("#FAD678");
     public static readonly Color32 TileLetter = Color32.FromHex("#4A2C16");
-    public static readonly Color32 Trail = Color32.FromHex("#FFFFFFD0");
+    /// <summary>Opaque, so the trail's overlapping pieces draw as one stroke.</summary>
+    public static readonly Color32 Trail = Color32.FromHex("#FFF7EA");
     public static readonly Color32 Dim = Color32.FromHex("#0A0C18C0");
 
     /// <summary>A panel that must stand out from the night background (the countdown, the score), with its edge.</summary>
