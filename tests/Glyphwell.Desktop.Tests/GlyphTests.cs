@@ -20,7 +20,7 @@ public sealed class GlyphTests : IDisposable
         File.WriteAllText(Path.Combine(cloud, "achievements.json"), $"{{\"{GPSAchievements.IdFor(eightLetters)}\": 100}}");
         string shot = Path.Combine(_work, "achievements.png");
 
-        var run = GameProcess.Run(_work, $"until-scene Achievements\nframes 3\nscreenshot {shot}\nquit\n",
+        var run = GameProcess.Run(_work, $"until-scene Achievements\nframes 12\nscreenshot {shot}\nquit\n",
             "--scene", "Achievements", "--tutorial-played", "--window", "540x960");
 
         Assert.True(run.ExitCode == 0, run.Output);

@@ -37,10 +37,10 @@ public sealed class OnlineSmokeTests : IDisposable
         string script = string.Join('\n',
             "until-scene Privacy_Policy", "click Accept", "until-scene ChooseDisplayName", "frames 3",
             "type Zoë Wordsmitx", "key Backspace", "clipboard h", "key Ctrl+V",
-            "until-interactable Submit", "frames 3", $"screenshot {Shot("name")}",
+            "until-interactable Submit", "frames 12", $"screenshot {Shot("name")}",
             "click Submit", "until-scene MainMenu", "click Leaderboards", "until-scene Leaderboards",
-            "until-text DailyResetTimerUI", "frames 3", $"screenshot {Shot("daily")}",
-            "click Weekly", "until-text WeeklyResetTimerUI", "frames 3", $"screenshot {Shot("weekly")}",
+            "until-text DailyResetTimerUI", "frames 12", $"screenshot {Shot("daily")}",
+            "click Weekly", "until-text WeeklyResetTimerUI", "frames 12", $"screenshot {Shot("weekly")}",
             "quit", "");
 
         var run = GameProcess.Run(Path.Combine(_work, "game"), script, "--window", $"{width}x{height}", "--server", server.ClientBaseAddress);

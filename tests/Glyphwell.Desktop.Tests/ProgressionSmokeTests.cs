@@ -56,15 +56,15 @@ public sealed class ProgressionSmokeTests : IDisposable
         string Shot(string name) => Path.Combine(_work, $"{name}-{width}.png");
         string script = string.Join('\n',
             "until-scene Main", "frames 3", RealWindowSmokeTests.Trace(slots),
-            "until-scene Results", "frames 2", $"screenshot {Shot("results-counting")}",
+            "until-scene Results", "frames 12", $"screenshot {Shot("results-counting")}",
             "wait 2", $"screenshot {Shot("results")}",
-            "click Main Menu", "until-scene MainMenu", "frames 2", $"screenshot {Shot("menu")}",
-            "click Daily Missions", "until-scene Daily_MIssions", "frames 2", $"screenshot {Shot("missions")}",
+            "click Main Menu", "until-scene MainMenu", "frames 12", $"screenshot {Shot("menu")}",
+            "click Daily Missions", "until-scene Daily_MIssions", "frames 12", $"screenshot {Shot("missions")}",
             "click Daily_Mission_1Game", "frames 12", $"screenshot {Shot("missions-claimed")}",
             "wait 2.5", "click Back", "until-scene MainMenu",
-            "click Cosmetics", "until-scene Cosmetics", "frames 2", "click Tile Forward", "frames 2", $"screenshot {Shot("skins")}",
-            "click Tile Forward", "frames 2", $"screenshot {Shot("skins-locked")}", "click Tile Back",
-            "click Change Picture", "frames 2", $"screenshot {Shot("pictures")}", "click Profile 1", "frames 2",
+            "click Cosmetics", "until-scene Cosmetics", "frames 2", "click Tile Forward", "frames 12", $"screenshot {Shot("skins")}",
+            "click Tile Forward", "frames 12", $"screenshot {Shot("skins-locked")}", "click Tile Back",
+            "click Change Picture", "frames 12", $"screenshot {Shot("pictures")}", "click Profile 1", "frames 2",
             "click Back", "until-scene MainMenu", "click Play", "until-scene Main", "frames 20", $"screenshot {Shot("next-round")}",
             "quit", "");
 
@@ -93,7 +93,7 @@ public sealed class ProgressionSmokeTests : IDisposable
         // A profile owed its level-up: the results show the coming reward even for an empty round.
         string results = Path.Combine(_work, $"results-{width}");
         ReturningProfile(Path.Combine(results, "data"), exp: 100);
-        var shown = GameProcess.Run(results, $"until-scene Results\nframes 3\nscreenshot {Shot("results-reward")}\nquit\n", "--scene", "Results", "--window", window);
+        var shown = GameProcess.Run(results, $"until-scene Results\nframes 12\nscreenshot {Shot("results-reward")}\nquit\n", "--scene", "Results", "--window", window);
         Assert.True(shown.ExitCode == 0, shown.Output);
 
         // Today's missions with one waiting whose bonus reaches the next level.
@@ -106,11 +106,11 @@ public sealed class ProgressionSmokeTests : IDisposable
             p.SetInt("Daily_Mission_4LetterWord", 1);
         });
         string script = string.Join('\n',
-            "until-scene Daily_MIssions", "frames 2", $"screenshot {Shot("missions-today")}",
-            "click Daily_Mission_4LetterWord", "frames 2", $"screenshot {Shot("missions-levelup")}",
+            "until-scene Daily_MIssions", "frames 12", $"screenshot {Shot("missions-today")}",
+            "click Daily_Mission_4LetterWord", "frames 12", $"screenshot {Shot("missions-levelup")}",
             "click Close", "click Back", "until-scene MainMenu", "click Cosmetics", "until-scene Cosmetics",
-            "click Tile Forward", "frames 2", $"screenshot {Shot("skins-new")}",
-            "click Change Picture", "frames 2", $"screenshot {Shot("pictures-grid")}", "quit", "");
+            "click Tile Forward", "frames 12", $"screenshot {Shot("skins-new")}",
+            "click Change Picture", "frames 12", $"screenshot {Shot("pictures-grid")}", "quit", "");
         var run = GameProcess.Run(missions, script, "--scene", "Daily_MIssions", "--window", window);
 
         Assert.True(run.ExitCode == 0, run.Output);

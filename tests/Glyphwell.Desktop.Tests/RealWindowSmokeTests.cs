@@ -120,13 +120,13 @@ public sealed class FirstSessionSmokeTests : IDisposable
         GameProcess.SkipUnlessWindowCanOpen();
         string Shot(string name) => Path.Combine(_work, $"{name}-{width}.png");
         string script = string.Join('\n',
-            "until-scene Privacy_Policy", "frames 2", $"screenshot {Shot("privacy")}",
+            "until-scene Privacy_Policy", "frames 12", $"screenshot {Shot("privacy")}",
             "click Accept", "until-scene ChooseDisplayName", "click Back",
-            "until-scene MainMenu", "frames 2", $"screenshot {Shot("menu")}",
-            "click Play", "until-scene Tutorial", "frames 2", $"screenshot {Shot("tutorial-start")}",
+            "until-scene MainMenu", "frames 12", $"screenshot {Shot("menu")}",
+            "click Play", "until-scene Tutorial", "frames 12", $"screenshot {Shot("tutorial-start")}",
             TutorialDrag("WAIT"), TutorialDrag("WAITING"), TutorialDrag("WAITINGS"), TutorialDrag("WAIT"),
-            "frames 2", $"screenshot {Shot("tutorial-duplicate")}",
-            TutorialDrag("WNG"), "frames 2", $"screenshot {Shot("tutorial-end")}",
+            "frames 12", $"screenshot {Shot("tutorial-duplicate")}",
+            TutorialDrag("WNG"), "frames 12", $"screenshot {Shot("tutorial-end")}",
             "click Exit Tutorial", "until-scene MainMenu", "click Play", "until-scene Main", "frames 20", $"screenshot {Shot("round")}",
             "quit", "");
 

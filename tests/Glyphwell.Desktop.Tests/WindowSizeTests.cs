@@ -14,7 +14,7 @@ public sealed class WindowSizeTests : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip.If(true, "the screen's size is only known under the test's own Xvfb");
         string shot = Path.Combine(_work, "big.png");
 
-        var run = GameProcess.Run(_work, $"frames 3\nscreenshot {shot}\nquit\n", "--window", "40000x60000");
+        var run = GameProcess.Run(_work, $"frames 12\nscreenshot {shot}\nquit\n", "--window", "40000x60000");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("is larger than the screen", run.Output);

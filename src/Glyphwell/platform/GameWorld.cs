@@ -296,7 +296,7 @@ public sealed class GameWorld : IDisposable
         try
         {
             layout(Scene, this);
-            Scene.AddComponent(new FadeIn());
+            if (Scene.GetComponent<FadeIn>() == null) Scene.AddComponent(new FadeIn());
         }
         catch (Exception ex)
         {

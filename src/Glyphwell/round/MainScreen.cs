@@ -24,6 +24,8 @@ public static class MainScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
+        // The countdown runs from the first frame, so the board is there at once rather than fading in.
+        root.AddComponent(new FadeIn { Seconds = 0 });
 
         var header = root.Add("Header", Place.Top(HeaderTop, 1080, HeaderHeight));
         var timerPanel = HeaderPanel(header, "Timer Panel", 222, "TIME", out var timerCaption);
