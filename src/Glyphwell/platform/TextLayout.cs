@@ -9,6 +9,27 @@ public static class TextLayout
     public const float MinimumScale = 0.45f;
     public const float LineSpacing = 1.15f;
 
+    /// <summary>
+    /// The lines of <see cref="Lines"/>, laid out once and kept with the label until its text, size, rectangle or
+    /// way of laying out changes: the renderer asks for every label every frame, and most never change.
+    /// </summary>
+    public static IReadOnlyList<string> CachedLines(Label label, float width, float height, float size, Func<string, float, float> measure, out float fittedSize)
+    {
+        var key = new LayoutKey(label.Text, size, width, height, label.Wrap, label.Bold, label.Columns, label.Tail);
+        if (label.Layout is { } kept && kept.Key == key)
+        {
+            fittedSize = kept.FittedSize;
+            return kept.Lines;
+        }
+        var lines = Lines(label, width, height, size, measure, out fittedSize);
+        label.Layout = new LaidOut(key, lines, fittedSize);
+        return lines;
+    }
+
+    internal readonly record struct LayoutKey(string Text, float Size, float Width, float Height, bool Wrap, bool Bold, int Columns, bool Tail);
+
+    internal sealed record LaidOut(LayoutKey Key, List<string> Lines, float FittedSize);
+
     /// <param name="measure">Width of a text at a font size.</param>
     /// <param name="fittedSize">The font size the lines were fitted at.</param>
     public static List<string> Lines(Label label, float width, float height, float size, Func<string, float, float> measure, out float fittedSize)

@@ -23,4 +23,7 @@ public sealed class Label : Component
 
     /// <summary>Lines scrolled back from the end of a line list (0 shows the newest).</summary>
     public int ScrollBack { get; set; }
+
+    /// <summary>The last layout of this label, kept by <see cref="TextLayout.CachedLines"/>.</summary>
+    internal TextLayout.LaidOut? Layout { get; set; }
 }
