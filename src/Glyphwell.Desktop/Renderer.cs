@@ -16,9 +16,15 @@ public sealed class Renderer
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
 
+    // One measuring delegate per face, made once: a lambda per label per frame would be garbage every frame.
+    private readonly Func<string, float, float> _measureRegular;
+    private readonly Func<string, float, float> _measureBold;
+
     public Renderer(FontSet fonts, TextureCache textures)
     {
         _fonts = fonts;
+        _measureRegular = (text, size) => Raylib.MeasureTextEx(fonts.Regular, text, size, 0).X;
+        _measureBold = (text, size) => Raylib.MeasureTextEx(fonts.Bold, text, size, 0).X;
         _textures = textures;
     }
 
@@ -46,7 +52,8 @@ public sealed class Renderer
         _offset = offset;
         _clip = new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
         _scissor = CanvasScissor(scale, offset);
-        foreach (var root in world.DrawRoots) DrawNode(root, Vector2.One, 1, Pass.All);
+        DrawNode(world.Scene, Vector2.One, 1, Pass.All);
+        DrawNode(world.Lasting, Vector2.One, 1, Pass.All);
     }
 
     /// <summary>The window pixels the canvas covers, as the host clips them.</summary>
@@ -80,8 +87,11 @@ public sealed class Renderer
 
         // Inside a scrolling window, rows far outside it cost nothing to skip.
         bool clipped = _scissor != CanvasScissor(_scale, _offset) && !Overlaps(rect, _clip);
-        foreach (var component in node.Components)
+        // Index loops: a foreach over the read-only lists would box an enumerator for every node every frame.
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (clipped) break;
             if (!component.Enabled) continue;
             if (pass == Pass.Text && component is not Label) continue;
@@ -115,15 +125,21 @@ public sealed class Renderer
 
         if (!node.ClipChildren)
         {
-            foreach (var child in node.Children) DrawNode(child, feedbackScale, opacity, pass);
+            DrawChildren(node, feedbackScale, opacity, pass);
             return;
         }
         var (outerClip, outerScissor) = (_clip, _scissor);
         _clip = Intersect(outerClip, rect);
         SetScissor(ScissorFor(_clip));
-        foreach (var child in node.Children) DrawNode(child, feedbackScale, opacity, pass);
+        DrawChildren(node, feedbackScale, opacity, pass);
         _clip = outerClip;
         SetScissor(outerScissor);
+    }
+
+    private void DrawChildren(Node node, Vector2 feedbackScale, float opacity, Pass pass)
+    {
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], feedbackScale, opacity, pass);
     }
 
     private (int X, int Y, int W, int H) ScissorFor(Rectangle clip)
@@ -236,7 +252,7 @@ public sealed class Renderer
         NoteMissingGlyphs(label.Text, label.Bold);
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         float size = label.FontSize * scale;
-        var lines = TextLayout.Lines(label, rect.Width, rect.Height, size, (s, fs) => Raylib.MeasureTextEx(font, s, fs, 0).X, out size);
+        var lines = TextLayout.CachedLines(label, rect.Width, rect.Height, size, label.Bold ? _measureBold : _measureRegular, out size);
         float lineHeight = size * TextLayout.LineSpacing;
 
         if (label.Columns > 1)
@@ -252,8 +268,9 @@ public sealed class Renderer
             TextAlign.Right => rect.Y + rect.Height - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) / 2,
         };
-        foreach (string line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            string line = lines[i];
             float width = Raylib.MeasureTextEx(font, line, size, 0).X;
             float x = label.Align switch
             {
@@ -266,7 +283,7 @@ public sealed class Renderer
         }
     }
 
-    private void DrawColumns(Label label, List<string> lines, Rectangle rect, Font font, float size, float lineHeight)
+    private void DrawColumns(Label label, IReadOnlyList<string> lines, Rectangle rect, Font font, float size, float lineHeight)
     {
         int rows = Math.Max(1, (int)(rect.Height / lineHeight));
         int capacity = rows * label.Columns;
