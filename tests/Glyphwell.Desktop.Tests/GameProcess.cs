@@ -84,7 +84,9 @@ public static class GameProcess
         };
         if (needsXvfb)
         {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet" }) start.ArgumentList.Add(a);
+            // The X authority file goes in the work folder: left to itself, xvfb-run makes a temp folder for it that
+            // only its exit trap removes, and a test that kills the game kills xvfb-run too.
+            foreach (string a in new[] { "-a", "-f", Path.Combine(workDir, "Xauthority"), "-s", "-screen 0 1280x2048x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment) start.Environment[name] = value;

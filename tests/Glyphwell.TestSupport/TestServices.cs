@@ -7,14 +7,18 @@ public static class TestServices
 {
     extension(Services)
     {
-        /// <summary>Fresh test services; the data folder is a new temp folder unless one is given.</summary>
+        /// <summary>
+        /// Fresh test services. Unless one is given, the data folder is a new path under the temp folder that is
+        /// not made here: most tests never write there, and one that does makes the folder and removes it after
+        /// (a <c>TestGame</c> does both), so nothing is left behind.
+        /// </summary>
         public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null,
             Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null, IRng? rng = null)
         {
             clock ??= new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
             var log = new MemoryLog();
+            if (dataFolder != null) Directory.CreateDirectory(dataFolder);
             string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphwell-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
             return new Services
             {
                 Prefs = new MemoryPrefs(),

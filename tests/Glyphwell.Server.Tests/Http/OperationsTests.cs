@@ -15,8 +15,9 @@ public sealed class OperationsTests
     [InlineData(TestStores.Postgres)]
     public async Task HealthzFailsWhileTheDatabaseReadsButTakesNoWrites(string store)
     {
-        var folder = Directory.CreateTempSubdirectory("glyphwell-server-test-").FullName;
+        // The database first: without PostgreSQL the case is skipped right there, before a folder exists to leave behind.
         await using var database = store == TestStores.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
+        var folder = Directory.CreateTempSubdirectory("glyphwell-server-test-").FullName;
         try
         {
             var writable = database?.ConnectionString;

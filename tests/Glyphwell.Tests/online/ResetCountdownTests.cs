@@ -5,12 +5,15 @@ using Glyphwell.Platform;
 namespace Glyphwell.Tests.Online;
 
 /// <summary>The daily and weekly reset countdowns, counted from the real score server's clock.</summary>
-public sealed class ResetCountdownTests : IAsyncDisposable
+public sealed class ResetCountdownTests : IAsyncLifetime
 {
     private readonly TempFolder _cloud = new("timer-cloud");
     private LiveScoreServer? _server;
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    // xUnit ends a test class through IAsyncLifetime; it never calls IAsyncDisposable on one.
+    public async Task DisposeAsync()
     {
         if (_server != null) await _server.DisposeAsync();
         _cloud.Dispose();

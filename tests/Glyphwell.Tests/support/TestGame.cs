@@ -24,6 +24,8 @@ public sealed class TestGame : IDisposable
         bool returningPlayer = true)
     {
         Services = services ?? Services.ForTests(seed: seed);
+        // The game may write here (screenshots, the reminder schedule); Dispose removes it again.
+        Directory.CreateDirectory(Services.DataFolder);
         configure?.Invoke(Services);
         if (tutorialPlayed) Services.Prefs.SetInt("Tutorial_Played", 1);
         ReturningPlayer = returningPlayer;
