@@ -24,9 +24,8 @@ public class ScreenTextTests
         return data;
     }
 
-    private static List<Label> OpenAndRead(string scene, bool online)
+    private static List<Label> OpenAndRead(TestGame game, string scene, bool online)
     {
-        var game = new TestGame();
         game.Boot();
         game.Network.Online = online;
         game.Open(scene);
@@ -52,7 +51,8 @@ public class ScreenTextTests
     [MemberData(nameof(Screens))]
     public void TextIsAtLeastBodySize(string scene, bool online)
     {
-        var small = OpenAndRead(scene, online).Where(l => l.FontSize < MinimumSize).Select(l => $"{Path(l.Node)} ({l.FontSize})").ToList();
+        using var game = new TestGame();
+        var small = OpenAndRead(game, scene, online).Where(l => l.FontSize < MinimumSize).Select(l => $"{Path(l.Node)} ({l.FontSize})").ToList();
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 
@@ -60,8 +60,9 @@ public class ScreenTextTests
     [MemberData(nameof(Screens))]
     public void TextIsReadableOnWhatItSitsOn(string scene, bool online)
     {
+        using var game = new TestGame();
         var faint = new List<string>();
-        foreach (var label in OpenAndRead(scene, online))
+        foreach (var label in OpenAndRead(game, scene, online))
         {
             foreach (var under in Underneath(label.Node))
             {
