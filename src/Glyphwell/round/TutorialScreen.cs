@@ -34,11 +34,13 @@ public static class TutorialScreen
         const float infoTop = 196, stepRow = 72;
         float infoHeight = GameWorld.CanvasSize.Y - UiKit.Margin - boardHeight - 24 - infoTop;
         var info = UiKit.Panel(root, "Tutorial Panel", Place.Top(infoTop, 984, infoHeight));
-        info.Add("Tutorial_Info", Place.Top(40, 984 - 96, infoHeight - stepRow - 80)).AddComponent(new Label
+        var text = info.Add("Tutorial_Info", Place.Top(40, 984 - 96, infoHeight - stepRow - 80)).AddComponent(new Label
         {
             Text = "", FontSize = UiKit.BodySize, Color = Palette.Text, Align = TextAlign.Left, VerticalAlign = TextAlign.Left, Wrap = true,
         });
         var step = UiKit.Text(info, "Step", "", Place.Bottom(24, 984 - 96, stepRow), 40, bold: true, color: Palette.TextMuted, align: TextAlign.Right);
+        // The room above the board is the most the panel takes; a short step's text gets a short panel.
+        info.AddComponent(new FitToText { Text = text, Above = 40, Below = stepRow + 40, MinHeight = 320 });
 
         var header = root.Add("Header", Place.Top(24, 1080, 160));
         UiKit.Text(header, "Title", "HOW TO PLAY", Place.Left(48, 520, 120), 76, bold: true, align: TextAlign.Left);

@@ -90,6 +90,35 @@ public class TutorialTests
         { 5, "", Closing },
     };
 
+    [Fact]
+    public void TheTextPanelFitsItsTextAtEveryStep()
+    {
+        using var game = OpenTutorial();
+        var panel = game.World.Scene.GetChild(1);
+        var fit = panel.RequireComponent<FitToText>();
+        var heights = new List<float>();
+        for (int step = 0; step <= Walk.Length; step++)
+        {
+            if (step > 0) Drag(game, Walk[step - 1]);
+            game.RunFor(0.6);
+            heights.Add(panel.Size.Y);
+            Assert.InRange(panel.Size.Y, 1, fit.MaxHeight);
+            Assert.Equal(fit.Target, panel.Size.Y);
+            // The step counter stays inside the panel, under the text.
+            var (top, size) = panel.WorldRect;
+            var (counterTop, counterSize) = panel.FindChild("Step")!.WorldRect;
+            Assert.InRange(counterTop.Y + counterSize.Y, top.Y, top.Y + size.Y);
+            Assert.True(counterTop.Y >= InfoLabel(game).Node.WorldRect.TopLeft.Y + InfoLabel(game).Node.WorldRect.Size.Y - 0.5f);
+        }
+        // Short texts get short panels: the first step's three lines, the incorrect-word step's one paragraph.
+        Assert.True(heights[0] < heights[3], string.Join(", ", heights));
+        Assert.True(heights[4] < heights[3], string.Join(", ", heights));
+        Assert.True(heights[5] > heights[4], string.Join(", ", heights));
+        Assert.True(heights[0] < fit.MaxHeight * 0.75f, string.Join(", ", heights));
+    }
+
+    private static Label InfoLabel(TestGame game) => game.World.Scene.GetChild(1).GetChild(0).RequireComponent<Label>();
+
     [Theory]
     [MemberData(nameof(StepTable))]
     public void EachMatchingTraceBeginsTheNextStep(int tracesDone, string wanted, string text)
