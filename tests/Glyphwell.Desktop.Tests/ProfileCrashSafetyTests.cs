@@ -63,7 +63,10 @@ public sealed class ProfileCrashSafetyTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < watch && !(stopAtFirstBreak && broken > 0) && !game.HasExited)
         {
-            if (IsWhole(prefsPath, out string why)) whole++;
+            if (IsWhole(prefsPath, out string why))
+            {
+                whole++;
+            }
             else
             {
                 broken++;

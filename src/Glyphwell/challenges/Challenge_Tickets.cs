@@ -101,7 +101,10 @@ public sealed class Challenge_Tickets : Behaviour
         }
         var now = World.Services.Clock.Now;
         int t = record.Current_Challenge_Tickets;
-        if (last.AddMinutes(90) < now) record.Current_Challenge_Tickets = 3;
+        if (last.AddMinutes(90) < now)
+        {
+            record.Current_Challenge_Tickets = 3;
+        }
         else if (last.AddMinutes(60) < now)
         {
             if (t == 0) record.Current_Challenge_Tickets = 2;

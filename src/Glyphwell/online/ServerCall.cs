@@ -41,7 +41,10 @@ public sealed class ServerCall : IWait
         if (Done) return true;
         if (_request.Done)
         {
-            if (_request.IsNetworkError || _request.IsHttpError) Fail(world, _request.Error);
+            if (_request.IsNetworkError || _request.IsHttpError)
+            {
+                Fail(world, _request.Error);
+            }
             else
             {
                 Answer = _request.Text;

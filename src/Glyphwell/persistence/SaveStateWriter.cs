@@ -33,7 +33,7 @@ public static class SaveStateWriter
     private const byte PrimitiveTypeInt32 = 8;
 
     // Everything from the class record's start to its library id never changes, so it is built once.
-    private static readonly byte[] s_classRecordHead = BuildClassRecordHead();
+    private static readonly byte[] ClassRecordHead = BuildClassRecordHead();
 
     /// <summary>
     /// Returns the byte form of <paramref name="state"/>: the stream followed by zero bytes up to
@@ -56,14 +56,14 @@ public static class SaveStateWriter
             throw new ArgumentException($"\"{libraryName}\" is not an assembly name.", nameof(libraryName));
         }
 
-        var buffer = new GrowingBuffer(expectedLength: s_classRecordHead.Length);
+        var buffer = new GrowingBuffer(expectedLength: ClassRecordHead.Length);
         WriteHeader(buffer);
 
         buffer.WriteByte((byte)SerializationRecordType.BinaryLibrary);
         buffer.WriteInt32(LibraryId);
         buffer.WriteLengthPrefixedString(libraryName);
 
-        buffer.WriteBytes(s_classRecordHead);
+        buffer.WriteBytes(ClassRecordHead);
         buffer.WriteInt32(LibraryId);
 
         WriteValues(buffer, state);

@@ -33,7 +33,10 @@ public sealed class PointerUi
         foreach (var c in _world.RegisteredComponents)
         {
             if (c is Button button) { button.Hovered = false; button.Pressed = false; }
-            else if (c is Toggle toggle) toggle.Hovered = false;
+            else if (c is Toggle toggle)
+            {
+                toggle.Hovered = false;
+            }
         }
 
         if (input.PrimaryDown)

@@ -10,6 +10,8 @@ public sealed class Valid_Word_List
         T = WordBucket.Empty, U = WordBucket.Empty, V = WordBucket.Empty, W = WordBucket.Empty, X = WordBucket.Empty,
         Y = WordBucket.Empty, Z = WordBucket.Empty;
 
+    // The 26 letters read best as a table, several cases a line, so the formatter leaves these two alone.
+#pragma warning disable format
     /// <summary>The list of a letter A to Z; null for any other character.</summary>
     public WordBucket? ForLetter(char letter) => letter switch
     {
@@ -35,6 +37,7 @@ public sealed class Valid_Word_List
             default: throw new ArgumentOutOfRangeException(nameof(letter), letter, "Only A to Z have a list.");
         }
     }
+#pragma warning restore format
 
     public int TotalCount
     {

@@ -183,7 +183,7 @@ internal sealed class TestServer : IAsyncDisposable
     }
 }
 
-sealed file class Cleanup(params IAsyncDisposable?[] parts) : IAsyncDisposable
+file sealed class Cleanup(params IAsyncDisposable?[] parts) : IAsyncDisposable
 {
     public async ValueTask DisposeAsync()
     {

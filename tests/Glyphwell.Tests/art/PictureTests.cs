@@ -104,8 +104,10 @@ public class PictureTests
 
         Assert.True(2 * s.SliceBorder < Math.Min(s.Width, s.Height), "the borders meet");
         for (int y = s.SliceBorder; y < s.Height - s.SliceBorder; y++)
+        {
             for (int x = s.SliceBorder; x < s.Width - s.SliceBorder; x++)
                 Assert.Equal(255, s.GetPixel(x, y).A);
+        }
     }
 
     [Fact]

@@ -102,7 +102,11 @@ public sealed class ChallengeFlowTests : IAsyncLifetime
         _b.Pump(() =>
         {
             if (lobby.AcceptChallengePanel.ActiveSelf && Text(lobby.AcceptChallengePanel.GetChild(2)) is { Length: > 0 } shown
-                && (countdown.Count == 0 || countdown[^1] != shown)) countdown.Add(shown);
+                && (countdown.Count == 0 || countdown[^1] != shown))
+            {
+                countdown.Add(shown);
+            }
+
             return game.SceneName == "Main";
         });
         Assert.Equal(new[] { 4, 3, 2, 1, 0 }.Select(n => $"GAME STARTS IN\n{n}"), countdown);

@@ -100,7 +100,7 @@ internal sealed class Canvas
         var rgba = new byte[Width * Height * 4];
         for (int p = 0; p < Width * Height; p++)
         {
-            Color32 c = Get(p % Width, p / Width).ToColor32();
+            var c = Get(p % Width, p / Width).ToColor32();
             rgba[p * 4] = c.R;
             rgba[p * 4 + 1] = c.G;
             rgba[p * 4 + 2] = c.B;

@@ -72,7 +72,10 @@ internal static class Noise
                     d1 = d;
                     id = Hash(cx, cy, seed + 2);
                 }
-                else if (d < d2) d2 = d;
+                else if (d < d2)
+                {
+                    d2 = d;
+                }
             }
         }
         return (d1, d2, id);

@@ -12,7 +12,7 @@ internal static class UiPainter
     {
         const int size = 128, r = 32;
         var c = new Canvas(size, size);
-        Rgba fill = Rgba.From(Palette.Panel);
+        var fill = Rgba.From(Palette.Panel);
         Shape body = Shapes.RoundedBox(4, 2, size - 4, size - 8, r);
         c.Draw(Shapes.RoundedBox(4, 8, size - 4, size - 2, r), Rgba.Black.WithAlpha(0.35f), feather: 6);
         c.Draw(body, Patterns.Vertical(fill.Lighten(0.06f), fill, 2, 60));
