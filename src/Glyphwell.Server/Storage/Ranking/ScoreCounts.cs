@@ -110,7 +110,10 @@ internal sealed class ScoreCounts
         }
         else if (score < _key[node])
         {
-            _left[node] = Add(_left[node], score, delta);
+            // Into a local first: a new node may grow the arrays, and `_left[node] = Add(...)`
+            // would store the link into the array that was read before the call, now discarded.
+            var left = Add(_left[node], score, delta);
+            _left[node] = left;
             if (_priority[_left[node]] > _priority[node])
             {
                 node = RotateRight(node);
@@ -118,7 +121,8 @@ internal sealed class ScoreCounts
         }
         else
         {
-            _right[node] = Add(_right[node], score, delta);
+            var right = Add(_right[node], score, delta);
+            _right[node] = right;
             if (_priority[_right[node]] > _priority[node])
             {
                 node = RotateLeft(node);
