@@ -14,8 +14,10 @@ internal static class Schema
     /// <summary>
     /// The few words in which the two engines' table definitions differ. <see cref="KeyOrdered"/>
     /// ends a table whose rows should be stored in key order, where the engine can.
+    /// <see cref="ChangeLog"/> is set where each process keeps its own copy of the rank index and
+    /// of names, so that what one commits is logged for the others.
     /// </summary>
-    public sealed record Types(string Identity, string Bytes, string BigInt, string KeyOrdered);
+    public sealed record Types(string Identity, string Bytes, string BigInt, string KeyOrdered, bool ChangeLog = false);
 
     public static IReadOnlyList<Migration> Migrations(Types types) =>
     [
@@ -28,7 +30,30 @@ internal static class Schema
         // Ranks are counted in an order-statistic index now (in memory, or in Redis beside
         // PostgreSQL), so the per-score counts, with their rows left at zero, go.
         new("DROP TABLE score_counts"),
+        // Several processes may serve one SQLite file (game profiles side by side), each with a
+        // rank index in memory; each reads here what the others committed. An index beside
+        // PostgreSQL is one for all instances, and there the step adds nothing.
+        types.ChangeLog ? new(ChangeLogTable) : new(),
     ];
+
+    /// <summary>
+    /// One row per change that a process's index or names may hold: a best inserted
+    /// (previous_score NULL) or raised, or, with no board, a changed name. The server's own
+    /// statements write the rows, not triggers: rows filled in straight through SQL log nothing
+    /// and reach an index when it is read at start. Ids only grow as long as the highest row is
+    /// kept, so the highest id says how far the log goes.
+    /// </summary>
+    const string ChangeLogTable = """
+        CREATE TABLE change_log (
+            id INTEGER PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            board INTEGER,
+            period INTEGER,
+            previous_score INTEGER,
+            score INTEGER,
+            achieved_at INTEGER
+        )
+        """;
 
     static string Version1(Types t) => $"""
         CREATE TABLE accounts (

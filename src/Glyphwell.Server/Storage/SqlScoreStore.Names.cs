@@ -53,8 +53,8 @@ internal abstract partial class SqlScoreStore
         return names;
     }
 
-    // After the commit of anything that may have changed a name.
-    Task NamesChanged<T>(T _)
+    // After the commit of anything that may have changed a name, here or in another process.
+    private protected Task NamesChanged<T>(T _)
     {
         lock (_namesLock)
         {

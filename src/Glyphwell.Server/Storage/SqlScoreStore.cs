@@ -186,6 +186,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
                 """, r => new RankChange(new BoardPeriod((Board)r.GetInt32(0), r.GetInt32(1)), accountId,
                     r.IsDBNull(2) ? null : r.GetInt32(2), score, achievedAt),
                 ct, parameters);
+            await LogChangesAsync(c, tx, changes, ct);
             return changes;
         }, changes => changes.Count == 0 ? Task.CompletedTask : Ranks.ApplyAsync(changes, CancellationToken.None), ct);
 
@@ -289,9 +290,22 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
         (await QueryAsync(c, tx, "SELECT id, name, player_hash FROM accounts WHERE name_key = @key",
             r => new Account(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2)), ct, ("@key", nameKey))).SingleOrDefault();
 
-    Task<int> SetNameAsync(DbConnection c, DbTransaction tx, long accountId, string name, string nameKey, CancellationToken ct) =>
-        ExecuteAsync(c, tx, "UPDATE accounts SET name = @name, name_key = @key WHERE id = @id", ct,
+    async Task SetNameAsync(DbConnection c, DbTransaction tx, long accountId, string name, string nameKey, CancellationToken ct)
+    {
+        await ExecuteAsync(c, tx, "UPDATE accounts SET name = @name, name_key = @key WHERE id = @id", ct,
             ("@name", name), ("@key", nameKey), ("@id", accountId));
+        await LogRenameAsync(c, tx, accountId, ct);
+    }
+
+    /// <summary>
+    /// Records the bests a submission set, inside its transaction, for the copies of the rank
+    /// index that other processes keep; nothing where every instance reads the same index.
+    /// </summary>
+    private protected virtual Task LogChangesAsync(DbConnection c, DbTransaction? tx, IReadOnlyList<RankChange> changes, CancellationToken ct) =>
+        Task.CompletedTask;
+
+    /// <summary>The same for a changed name, for the names kept for top lists.</summary>
+    private protected virtual Task LogRenameAsync(DbConnection c, DbTransaction tx, long accountId, CancellationToken ct) => Task.CompletedTask;
 
     async Task<IReadOnlyList<string>> ShuffledOthersAsync(DbConnection c, long accountId, int count, CancellationToken ct) =>
         await QueryAsync(c, null, "SELECT name FROM accounts WHERE id <> @me ORDER BY random() LIMIT @count",

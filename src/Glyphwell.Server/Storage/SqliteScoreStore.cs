@@ -12,13 +12,13 @@ namespace Glyphwell.Server.Storage;
 /// whatever has queued up in one transaction and answers each write only once that commit
 /// is done.
 /// </summary>
-internal sealed class SqliteScoreStore : SqlScoreStore
+internal sealed partial class SqliteScoreStore : SqlScoreStore
 {
     // Enough to spread a commit over a burst of submissions, small enough to keep it short.
     const int MaxWritesPerCommit = 128;
 
     static readonly IReadOnlyList<Migration> SqliteMigrations =
-        Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER", " WITHOUT ROWID"));
+        Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER", " WITHOUT ROWID", ChangeLog: true));
 
     readonly string _connectionString;
     readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>(new() { SingleReader = true });
@@ -38,16 +38,19 @@ internal sealed class SqliteScoreStore : SqlScoreStore
 
     readonly MemoryRankIndex _ranks;
 
-    public SqliteScoreStore(string connectionString)
+    // changeLogKept: how many changes the log keeps for other processes (a test makes it small).
+    public SqliteScoreStore(string connectionString, int changeLogKept = DefaultChangeLogKept)
     {
         _connectionString = connectionString;
+        _changeLogKept = Math.Max(1, changeLogKept);
+        _trimStep = Math.Max(1, _changeLogKept / 16);
         _writer = new(() => Task.Run(WriteLoopAsync));
-        _ranks = new MemoryRankIndex(LoadPeriodAsync);
+        _ranks = new MemoryRankIndex(LoadPeriodAsync, CatchUpAsync);
     }
 
     private protected override IRankIndex Ranks => _ranks;
 
-    // One process owns the file, so every rename passes through here.
+    // Renames by other processes on the file reach the names through the change log.
     private protected override bool SeesEveryRename => true;
 
     protected override IReadOnlyList<Migration> Migrations => SqliteMigrations;
@@ -99,6 +102,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     public override async Task InitializeAsync(CancellationToken ct)
     {
         await base.InitializeAsync(ct);
+        await StartChangeLogAsync(ct);
         // Every stored period is read into the index before the first request, so no request
         // waits for a large one to load.
         var periods = await ReadAsync(c => StoredPeriodsAsync(c, null, ct), ct);
@@ -174,6 +178,8 @@ internal sealed class SqliteScoreStore : SqlScoreStore
             await _writer.Value;
         }
 
+        CloseLogHead();
+
         // Pooled connections would keep the file open after the server has stopped.
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
     }
@@ -224,7 +230,7 @@ internal sealed class SqliteScoreStore : SqlScoreStore
         }
     }
 
-    static async Task CommitAsync(SqliteConnection connection, List<QueuedWrite> batch)
+    async Task CommitAsync(SqliteConnection connection, List<QueuedWrite> batch)
     {
         var failure = await TryCommitAsync(connection, batch);
         if (failure is null)
@@ -250,22 +256,27 @@ internal sealed class SqliteScoreStore : SqlScoreStore
     }
 
     /// <summary>Runs the writes in one transaction; on success answers them all, else returns why not.</summary>
-    static async Task<Exception?> TryCommitAsync(SqliteConnection connection, List<QueuedWrite> writes)
+    async Task<Exception?> TryCommitAsync(SqliteConnection connection, List<QueuedWrite> writes)
     {
+        long logHead;
         try
         {
             await using var tx = await connection.BeginTransactionAsync();
+            await TakeInOtherProcessesChangesAsync(connection, tx);
             foreach (var write in writes)
             {
                 await write.RunAsync(connection, tx);
             }
 
+            logHead = await OwnLogHeadAsync(connection, tx);
             await tx.CommitAsync();
         }
         catch (Exception e)
         {
             return e;
         }
+
+        Committed(logHead);
 
         // Answered only now: nothing of a batch is done until its commit is. The index takes
         // the changes here, on the writer, so it sees them in commit order.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glyphwell.Server.Tests.Infrastructure;
 
 namespace Glyphwell.Server.Tests.Http;
@@ -42,6 +43,101 @@ public sealed class SharedDatabaseTests
         }
         finally
         {
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public async Task EachServerShowsTheOthersScoresOnItsBoardsAndOwnRanksAlsoAfterARestart()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphwell-shared-test-").FullName;
+        TestServer[] servers = [];
+        try
+        {
+            servers = await Task.WhenAll(TestServer.StartAsync(folder: folder), TestServer.StartAsync(folder: folder));
+            var players = new List<TestPlayer>();
+            for (var i = 0; i < 14; i++)
+            {
+                players.Add(await servers[i % 2].RegisterAsync($"Shared{i:D3}"));
+            }
+
+            // The boards by brute force: each player's best of the day (and week) and of all time.
+            var daily = new Dictionary<int, int>();
+            var allTime = new Dictionary<int, int>();
+            var random = new Random(53);
+            async Task SubmitAsync(TestServer server)
+            {
+                var (player, score, everywhere) = (random.Next(players.Count), random.Next(0, 40), random.Next(3) > 0);
+                Assert.Equal(Answer.Ok("0"), await server.PostAsync(everywhere ? "SubmitScore" : "SubmitAllTimeScoreOnly", players[player],
+                    ("score", score.ToString(CultureInfo.InvariantCulture))));
+                lock (daily)
+                {
+                    foreach (var best in everywhere ? new[] { daily, allTime } : [allTime])
+                    {
+                        best[player] = Math.Max(score, best.GetValueOrDefault(player, -1));
+                    }
+                }
+            }
+
+            async Task BothShowTheBoards()
+            {
+                foreach (var server in servers)
+                {
+                    foreach (var (top, rank, best) in new[]
+                    {
+                        ("GetDailyScores", "GetMyDailyRank", daily), ("GetWeeklyScores", "GetMyWeeklyRank", daily),
+                        ("GetAlltimeScores", "GetMyAllTimeRank", allTime),
+                    })
+                    {
+                        // Equal scores were all reached at the one pinned moment: the older account first.
+                        var tenBest = best.OrderByDescending(b => b.Value).ThenBy(b => b.Key).Take(10)
+                            .SelectMany(b => new[] { players[b.Key].Name, b.Value.ToString(CultureInfo.InvariantCulture) });
+                        Assert.Equal(Answer.Ok(string.Join('\t', tenBest)), await server.GetAsync(top));
+                        for (var i = 0; i < players.Count; i++)
+                        {
+                            var own = best.TryGetValue(i, out var score) ? $"{1 + best.Values.Count(v => v > score)}\t{score}" : "0\t0";
+                            Assert.Equal(Answer.Ok(own), await server.PostAsync(rank, players[i]));
+                        }
+                    }
+                }
+            }
+
+            // Taking turns, then both at once.
+            for (var i = 0; i < 60; i++)
+            {
+                await SubmitAsync(servers[i / 2 % 2]);
+                if (i % 20 == 19)
+                {
+                    await BothShowTheBoards();
+                }
+            }
+
+            await Task.WhenAll(Enumerable.Range(0, 40).Select(i => SubmitAsync(servers[i % 2])));
+            await BothShowTheBoards();
+
+            // The first stops while the second takes scores, and starts again.
+            await servers[0].DisposeAsync();
+            for (var i = 0; i < 20; i++)
+            {
+                await SubmitAsync(servers[1]);
+            }
+
+            servers[0] = await TestServer.StartAsync(folder: folder);
+            await BothShowTheBoards();
+            for (var i = 0; i < 20; i++)
+            {
+                await SubmitAsync(servers[0]);
+            }
+
+            await BothShowTheBoards();
+        }
+        finally
+        {
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+
             TestServer.DeleteFolder(folder);
         }
     }

@@ -206,6 +206,84 @@ public abstract class StoreContract : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task TwoStoresOnOneDatabaseRankAlikeWhicheverTookTheSubmissions()
+    {
+        // Two processes on one database, such as two game profiles on one machine.
+        var open = await NewDatabase();
+        var stores = new[] { await Open(open), await Open(open) };
+        var players = new List<long>();
+        for (var i = 0; i < 40; i++)
+        {
+            players.Add(await Player(stores[i % 2], NameOf(i)));
+        }
+
+        var expected = new Expected();
+        var submissions = RandomSubmissions(players, 900, seed: 31);
+        async Task SubmitAsync(IScoreStore store, (long Player, int Score, BoardPeriod[] Periods, DateTimeOffset At) s, CancellationToken ct)
+        {
+            await store.SubmitScoreAsync(s.Player, s.Score, s.Periods, s.At, ct);
+            lock (expected)
+            {
+                expected.Submit(s.Player, s.Score, s.Periods, s.At);
+            }
+        }
+
+        async Task BothMatch()
+        {
+            foreach (var store in stores)
+            {
+                await expected.AssertMatches(store, players, EveryPeriod);
+            }
+        }
+
+        // Taking turns, each store read between every few writes of the other.
+        for (var i = 0; i < 300; i++)
+        {
+            await SubmitAsync(stores[i / 3 % 2], submissions[i], default);
+            if (i % 60 == 59)
+            {
+                await BothMatch();
+            }
+        }
+
+        // Both at once.
+        await Parallel.ForEachAsync(Enumerable.Range(300, 300), new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            async (i, ct) => await SubmitAsync(stores[i % 2], submissions[i], ct));
+        await BothMatch();
+
+        // The first stops; the second writes on; the first starts again and catches up on both.
+        _opened.Remove(stores[0]);
+        await stores[0].DisposeAsync();
+        for (var i = 600; i < 700; i++)
+        {
+            await SubmitAsync(stores[1], submissions[i], default);
+        }
+
+        stores[0] = await Open(open);
+        await BothMatch();
+        for (var i = 700; i < 900; i++)
+        {
+            await SubmitAsync(stores[i % 5 == 0 ? 1 : 0], submissions[i], default);
+        }
+
+        await BothMatch();
+    }
+
+    [SkippableFact]
+    public async Task ARenameThroughOneStoreShowsOnTheOthersTopList()
+    {
+        var open = await NewDatabase();
+        var (first, second) = (await Open(open), await Open(open));
+        var player = await Player(first, "Renamed1");
+        await first.SubmitScoreAsync(player, 40, [Today], T0, default);
+        Assert.Equal([new BoardEntry("Renamed1", 40)], await first.GetTopAsync(Today, 10, default));
+
+        Assert.Equal(RenameOutcome.Renamed, await second.RenameAsync(player, "Renamed2", Key("Renamed2"), default));
+
+        Assert.Equal([new BoardEntry("Renamed2", 40)], await first.GetTopAsync(Today, 10, default));
+    }
+
+    [SkippableFact]
     public async Task EndedPeriodsArePrunedAndWhatTheBoardsShowIsKept()
     {
         var store = await FreshStore();

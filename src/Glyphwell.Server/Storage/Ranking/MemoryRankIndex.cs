@@ -4,12 +4,15 @@ using Glyphwell.Server.Domain;
 namespace Glyphwell.Server.Storage.Ranking;
 
 /// <summary>
-/// The index of a single-process server, in memory: one <see cref="PeriodRanks"/> per board and
+/// The index of one server process, in memory: one <see cref="PeriodRanks"/> per board and
 /// period. Periods are loaded from the database and changes applied by the store's one writer,
 /// between its commits, so that a load and a commit never interleave and changes arrive in
-/// commit order. Reads take the period's lock for the few microseconds a count takes.
+/// commit order. Reads take the period's lock for the few microseconds a count takes. Every read
+/// first lets <paramref name="catchUp"/> take in what another process on the same database has
+/// committed meanwhile.
 /// </summary>
-internal sealed class MemoryRankIndex(Func<BoardPeriod, CancellationToken, Task> loadOnWriter) : IRankIndex
+internal sealed class MemoryRankIndex(
+    Func<BoardPeriod, CancellationToken, Task> loadOnWriter, Func<CancellationToken, ValueTask> catchUp) : IRankIndex
 {
     readonly ConcurrentDictionary<BoardPeriod, PeriodRanks> _periods = new();
 
@@ -17,6 +20,9 @@ internal sealed class MemoryRankIndex(Func<BoardPeriod, CancellationToken, Task>
     public void Put(BoardPeriod period, PeriodRanks ranks) => _periods.TryAdd(period, ranks);
 
     public bool Holds(BoardPeriod period) => _periods.ContainsKey(period);
+
+    /// <summary>Forgets every period; each is read from the database again when next asked for.</summary>
+    public void Clear() => _periods.Clear();
 
     public async ValueTask<long> CountAboveAsync(BoardPeriod period, int score, CancellationToken ct)
     {
@@ -97,6 +103,7 @@ internal sealed class MemoryRankIndex(Func<BoardPeriod, CancellationToken, Task>
 
     async ValueTask<PeriodRanks> GetAsync(BoardPeriod period, CancellationToken ct)
     {
+        await catchUp(ct);
         PeriodRanks? ranks;
         while (!_periods.TryGetValue(period, out ranks))
         {

@@ -1,0 +1,203 @@
+using System.Data.Common;
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage.Ranking;
+using Microsoft.Data.Sqlite;
+
+namespace Glyphwell.Server.Storage;
+
+/// <summary>
+/// Several processes may serve one file (game profiles side by side), each with its own rank
+/// index and top-list names in memory. Every change those hold is logged in the transaction
+/// that makes it. The writer begins each transaction, which holds the file's write lock from its
+/// start, by taking in what other processes logged since its last one; a read that finds the log
+/// further on than anything this process knows of has the writer do that first. The process's
+/// own changes go into the index straight from its commits, never back out of the log.
+/// </summary>
+internal sealed partial class SqliteScoreStore
+{
+    /// <summary>Changes the log keeps; a process further behind than this reads its periods again.</summary>
+    public const int DefaultChangeLogKept = 65_536;
+
+    const string LogHeadSql = "SELECT COALESCE(MAX(id), 0) FROM change_log";
+
+    readonly int _changeLogKept;
+
+    // The log is cut back now and then, not at every commit.
+    readonly int _trimStep;
+
+    // A connection of its own for the readers' look at the log's end: one prepared statement,
+    // no pool and no parsing on the way to a rank.
+    readonly Lock _logHeadLock = new();
+    SqliteConnection? _logHeadConnection;
+    SqliteCommand? _logHeadCommand;
+
+    // Set once the schema has the log; the migration itself runs without it.
+    volatile bool _logReady;
+
+    // The writer's alone: the id of the last change the index has taken in, and how far the
+    // log was last cut.
+    long _applied = -1;
+    long _trimmedTo;
+
+    // For readers: every change up to this id is in the index, or the writer is putting it there
+    // right now, after its own commit, as it always has.
+    long _known;
+
+    long _takenFromOthers;
+    long _reloads;
+
+    /// <summary>Changes committed by other processes that the index has taken in from the log.</summary>
+    internal long ChangesTakenFromOthers => Interlocked.Read(ref _takenFromOthers);
+
+    /// <summary>Times the index dropped every period because the log no longer reached back to what it held.</summary>
+    internal long Reloads => Interlocked.Read(ref _reloads);
+
+    private protected override async Task LogChangesAsync(DbConnection c, DbTransaction? tx, IReadOnlyList<RankChange> changes, CancellationToken ct)
+    {
+        if (changes.Count == 0)
+        {
+            return;
+        }
+
+        (string, object?)[] parameters =
+        [
+            .. changes.SelectMany((change, i) => new (string, object?)[]
+            {
+                ($"@account{i}", change.AccountId), ($"@board{i}", (int)change.Period.Board), ($"@period{i}", change.Period.Period),
+                ($"@previous{i}", change.Previous), ($"@score{i}", change.Score), ($"@at{i}", change.AchievedAt),
+            }),
+        ];
+        await ExecuteAsync(c, tx, $"""
+            INSERT INTO change_log (account_id, board, period, previous_score, score, achieved_at)
+            VALUES {string.Join(", ", changes.Select((_, i) => $"(@account{i}, @board{i}, @period{i}, @previous{i}, @score{i}, @at{i})"))}
+            """, ct, parameters);
+    }
+
+    private protected override async Task LogRenameAsync(DbConnection c, DbTransaction tx, long accountId, CancellationToken ct) =>
+        await ExecuteAsync(c, tx, "INSERT INTO change_log (account_id) VALUES (@account)", ct, ("@account", accountId));
+
+    // Once the schema is up to date and before any period is read: an empty transaction takes
+    // the log's end as where this index begins.
+    async Task StartChangeLogAsync(CancellationToken ct)
+    {
+        _logReady = true;
+        await WriteAsync<int>((_, _) => Task.FromResult(0), null, ct);
+    }
+
+    /// <summary>Before every read of the index.</summary>
+    ValueTask CatchUpAsync(CancellationToken ct)
+    {
+        if (!_logReady || ReadLogHead() <= Volatile.Read(ref _known))
+        {
+            return ValueTask.CompletedTask;
+        }
+
+        // Another process has committed since this one last looked; the writer's next
+        // transaction, this empty one if nothing else is queued, takes that in.
+        return new ValueTask(WriteAsync<int>((_, _) => Task.FromResult(0), null, ct));
+    }
+
+    long ReadLogHead()
+    {
+        lock (_logHeadLock)
+        {
+            if (_logHeadCommand is null)
+            {
+                _logHeadConnection = new SqliteConnection(_connectionString);
+                _logHeadConnection.Open();
+                _logHeadCommand = _logHeadConnection.CreateCommand();
+                _logHeadCommand.CommandText = LogHeadSql;
+                _logHeadCommand.Prepare();
+            }
+
+            return Convert.ToInt64(_logHeadCommand.ExecuteScalar());
+        }
+    }
+
+    void CloseLogHead()
+    {
+        lock (_logHeadLock)
+        {
+            _logHeadCommand?.Dispose();
+            _logHeadConnection?.Dispose();
+            _logHeadCommand = null;
+            _logHeadConnection = null;
+        }
+    }
+
+    /// <summary>First thing in each of the writer's transactions: nothing else commits until this one does.</summary>
+    async Task TakeInOtherProcessesChangesAsync(SqliteConnection c, DbTransaction tx)
+    {
+        if (!_logReady)
+        {
+            return;
+        }
+
+        var head = await LogHeadAsync(c, tx);
+        if (_applied < 0 || head == _applied)
+        {
+            // The first transaction: the index holds no period yet, and reads each one from here on.
+        }
+        else if (head < _applied || head - _applied > _changeLogKept)
+        {
+            // The file was put back from a copy, or this process has been idle for longer than the log reaches.
+            await ReloadAsync();
+        }
+        else
+        {
+            var logged = await QueryAsync(c, tx, """
+                SELECT account_id, board, period, previous_score, score, achieved_at FROM change_log
+                WHERE id > @applied ORDER BY id
+                """, r => r.IsDBNull(1) ? (RankChange?)null : new RankChange(new BoardPeriod((Board)r.GetInt32(1), r.GetInt32(2)),
+                    r.GetInt64(0), r.IsDBNull(3) ? null : r.GetInt32(3), r.GetInt32(4), r.GetInt64(5)),
+                CancellationToken.None, ("@applied", _applied));
+            if (logged.Count != head - _applied)
+            {
+                // Another process cut the log back past this one.
+                await ReloadAsync();
+            }
+            else
+            {
+                // Before this transaction's own changes, which were made on top of these.
+                await _ranks.ApplyAsync([.. logged.OfType<RankChange>()], CancellationToken.None);
+                if (logged.Contains(null))
+                {
+                    await NamesChanged(head);
+                }
+
+                Interlocked.Add(ref _takenFromOthers, logged.Count);
+            }
+        }
+
+        _applied = head;
+        Volatile.Write(ref _known, head);
+        if (head - _trimmedTo >= _changeLogKept + _trimStep)
+        {
+            _trimmedTo = head - _changeLogKept;
+            await ExecuteAsync(c, tx, "DELETE FROM change_log WHERE id <= @cut", CancellationToken.None, ("@cut", _trimmedTo));
+        }
+    }
+
+    /// <summary>Last thing before the commit: the log's end, which this transaction's own changes reach.</summary>
+    async Task<long> OwnLogHeadAsync(SqliteConnection c, DbTransaction tx) => _logReady ? await LogHeadAsync(c, tx) : -1;
+
+    /// <summary>Right after the commit, before its changes go into the index.</summary>
+    void Committed(long logHead)
+    {
+        if (logHead >= 0)
+        {
+            _applied = logHead;
+            Volatile.Write(ref _known, logHead);
+        }
+    }
+
+    async Task<long> LogHeadAsync(SqliteConnection c, DbTransaction tx) =>
+        Convert.ToInt64(await ScalarAsync(c, tx, LogHeadSql, CancellationToken.None));
+
+    async Task ReloadAsync()
+    {
+        _ranks.Clear();
+        await NamesChanged(0);
+        Interlocked.Increment(ref _reloads);
+    }
+}
