@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage.Ranking;
@@ -25,11 +26,17 @@ internal sealed partial class SqliteScoreStore
     // The log is cut back now and then, not at every commit.
     readonly int _trimStep;
 
-    // A connection of its own for the readers' look at the log's end: one prepared statement,
-    // no pool and no parsing on the way to a rank.
-    readonly Lock _logHeadLock = new();
-    SqliteConnection? _logHeadConnection;
-    SqliteCommand? _logHeadCommand;
+    // Connections of their own for the readers' look at the log's end, each with the statement
+    // prepared, one reader at a time on each: no parsing on the way to a rank, and no reader
+    // queueing for another's.
+    readonly ConcurrentBag<SqliteCommand> _logHeads = [];
+
+    // Lets a read skip even that look while no process has committed a change since the last
+    // one; null (every read looks) where the counters cannot be mapped.
+    ChangeHint? _hint;
+
+    // The hint's count at the last look that found the index up to date.
+    long _hintSeen = -1;
 
     // Set once the schema has the log; the migration itself runs without it.
     volatile bool _logReady;
@@ -80,6 +87,7 @@ internal sealed partial class SqliteScoreStore
     // the log's end as where this index begins.
     async Task StartChangeLogAsync(CancellationToken ct)
     {
+        _hint = DatabaseFile(_connectionString) is { } file ? ChangeHint.TryOpen(file) : null;
         _logReady = true;
         await WriteAsync<int>((_, _) => Task.FromResult(0), null, ct);
     }
@@ -87,50 +95,101 @@ internal sealed partial class SqliteScoreStore
     /// <summary>Before every read of the index.</summary>
     ValueTask CatchUpAsync(CancellationToken ct)
     {
-        if (!_logReady || ReadLogHead() <= Volatile.Read(ref _known))
+        if (!_logReady)
         {
             return ValueTask.CompletedTask;
         }
 
-        // Another process has committed since this one last looked; the writer's next
-        // transaction, this empty one if nothing else is queued, takes that in.
-        return new ValueTask(WriteAsync<int>((_, _) => Task.FromResult(0), null, ct));
+        // Read before the log: a count read afterwards could cover a commit the look missed.
+        var settled = _hint?.Settled();
+        if (settled is { } unchanged && unchanged == Volatile.Read(ref _hintSeen))
+        {
+            return ValueTask.CompletedTask;
+        }
+
+        if (ReadLogHead() <= Volatile.Read(ref _known))
+        {
+            Seen(settled);
+            return ValueTask.CompletedTask;
+        }
+
+        return TakeInAsync(settled, ct);
+    }
+
+    // Another process has committed since this one last looked; the writer's next transaction,
+    // this empty one if nothing else is queued, takes that in.
+    async ValueTask TakeInAsync(long? settled, CancellationToken ct)
+    {
+        await WriteAsync<int>((_, _) => Task.FromResult(0), null, ct);
+        Seen(settled);
+    }
+
+    void Seen(long? settled)
+    {
+        if (settled is not { } count)
+        {
+            return;
+        }
+
+        var seen = Volatile.Read(ref _hintSeen);
+        while (count > seen && Interlocked.CompareExchange(ref _hintSeen, count, seen) is var found && found != seen)
+        {
+            seen = found;
+        }
+    }
+
+    // The file behind the connection string; null for a database in memory or named by a URI.
+    static string? DatabaseFile(string connectionString)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString);
+        var source = builder.DataSource;
+        return builder.Mode == SqliteOpenMode.Memory || string.IsNullOrEmpty(source) || source == ":memory:"
+            || source.StartsWith("file:", StringComparison.OrdinalIgnoreCase)
+            ? null
+            : Path.GetFullPath(source);
     }
 
     long ReadLogHead()
     {
-        lock (_logHeadLock)
+        if (!_logHeads.TryTake(out var command))
         {
-            if (_logHeadCommand is null)
-            {
-                _logHeadConnection = new SqliteConnection(_connectionString);
-                _logHeadConnection.Open();
-                _logHeadCommand = _logHeadConnection.CreateCommand();
-                _logHeadCommand.CommandText = LogHeadSql;
-                _logHeadCommand.Prepare();
-            }
+            var connection = new SqliteConnection(_connectionString);
+            connection.Open();
+            command = connection.CreateCommand();
+            command.CommandText = LogHeadSql;
+            command.Prepare();
+        }
 
-            return Convert.ToInt64(_logHeadCommand.ExecuteScalar());
+        try
+        {
+            return Convert.ToInt64(command.ExecuteScalar());
+        }
+        finally
+        {
+            _logHeads.Add(command);
         }
     }
 
-    void CloseLogHead()
+    void CloseLogHeads()
     {
-        lock (_logHeadLock)
+        _hint?.Dispose();
+        while (_logHeads.TryTake(out var command))
         {
-            _logHeadCommand?.Dispose();
-            _logHeadConnection?.Dispose();
-            _logHeadCommand = null;
-            _logHeadConnection = null;
+            var connection = command.Connection;
+            command.Dispose();
+            connection?.Dispose();
         }
     }
 
-    /// <summary>First thing in each of the writer's transactions: nothing else commits until this one does.</summary>
-    async Task TakeInOtherProcessesChangesAsync(SqliteConnection c, DbTransaction tx)
+    /// <summary>
+    /// First thing in each of the writer's transactions: nothing else commits until this one
+    /// does. Returns the log's end, -1 while there is no log.
+    /// </summary>
+    async Task<long> TakeInOtherProcessesChangesAsync(SqliteConnection c, DbTransaction tx)
     {
         if (!_logReady)
         {
-            return;
+            return -1;
         }
 
         var head = await LogHeadAsync(c, tx);
@@ -175,6 +234,20 @@ internal sealed partial class SqliteScoreStore
         {
             _trimmedTo = head - _changeLogKept;
             await ExecuteAsync(c, tx, "DELETE FROM change_log WHERE id <= @cut", CancellationToken.None, ("@cut", _trimmedTo));
+        }
+
+        return head;
+    }
+
+    /// <summary>Just before the commit, when the transaction logged changes; the count to end it with.</summary>
+    long? BeginLoggedCommit(long logHeadBefore, long logHead) => logHead > logHeadBefore ? _hint?.Begin() : null;
+
+    /// <summary>Once the commit is done or has failed, before any write of it is answered.</summary>
+    void EndLoggedCommit(long? began)
+    {
+        if (began is { } count)
+        {
+            _hint!.End(count);
         }
     }
 

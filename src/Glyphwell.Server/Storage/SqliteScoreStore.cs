@@ -178,7 +178,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
             await _writer.Value;
         }
 
-        CloseLogHead();
+        CloseLogHeads();
 
         // Pooled connections would keep the file open after the server has stopped.
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
@@ -259,23 +259,27 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
     async Task<Exception?> TryCommitAsync(SqliteConnection connection, List<QueuedWrite> writes)
     {
         long logHead;
+        long? began = null;
         try
         {
             await using var tx = await connection.BeginTransactionAsync();
-            await TakeInOtherProcessesChangesAsync(connection, tx);
+            var logHeadBefore = await TakeInOtherProcessesChangesAsync(connection, tx);
             foreach (var write in writes)
             {
                 await write.RunAsync(connection, tx);
             }
 
             logHead = await OwnLogHeadAsync(connection, tx);
+            began = BeginLoggedCommit(logHeadBefore, logHead);
             await tx.CommitAsync();
         }
         catch (Exception e)
         {
+            EndLoggedCommit(began);
             return e;
         }
 
+        EndLoggedCommit(began);
         Committed(logHead);
 
         // Answered only now: nothing of a batch is done until its commit is. The index takes

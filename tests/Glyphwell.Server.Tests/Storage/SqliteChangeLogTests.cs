@@ -34,9 +34,17 @@ public sealed class SqliteChangeLogTests : IAsyncLifetime
         TestServer.DeleteFolder(_folder);
     }
 
-    [Fact]
-    public async Task AStoreAloneTakesNothingBackFromTheLogAndASecondTakesInOnlyWhatTheFirstWrote()
+    /// <summary>With the counters beside the file or, where they cannot be mapped, a look into the log on every read.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AStoreAloneTakesNothingBackFromTheLogAndASecondTakesInOnlyWhatTheFirstWrote(bool hint)
     {
+        if (!hint)
+        {
+            Directory.CreateDirectory(Path.Combine(_folder, "scores.db-changes"));
+        }
+
         var alone = await OpenAsync();
         var players = await StoreContract.Players(alone, 30);
         var submissions = StoreContract.RandomSubmissions(players, 600, seed: 41);
@@ -66,8 +74,9 @@ public sealed class SqliteChangeLogTests : IAsyncLifetime
         await other.SubmitScoreAsync(players[0], int.MaxValue, [Today, ThisWeek, AllTime], T0, default);
         await other.RenameAsync(players[0], "Newcomer", DisplayName.Key("Newcomer"), default);
 
-        // Three bests and one name, read out of the log, and nothing of the first store's own.
-        Assert.Equal(new BoardEntry("Newcomer", int.MaxValue), (await alone.GetTopAsync(Today, 10, default))[0]);
+        // Three bests and one name, read out of the log into a board read before (its names
+        // too), and nothing of the first store's own.
+        Assert.Equal(new BoardEntry("Newcomer", int.MaxValue), (await alone.GetTopAsync(AllTime, 10, default))[0]);
         Assert.Equal((4L, 0L), (alone.ChangesTakenFromOthers, alone.Reloads));
         Assert.Equal((0L, 0L), (other.ChangesTakenFromOthers, other.Reloads));
     }
