@@ -71,8 +71,9 @@ public sealed class OperationsTests
             Logging = logging => logging.AddProvider(new LineCollector(lines)).AddFilter("Glyphwell.Server.Access", LogLevel.Information),
         });
         var player = await server.RegisterAsync("Secretive");
-        await server.PostAsync("SubmitScore", player, ("score", "77"));
-        await server.PostAsync("SubmitScore", player.WithId("a-wrong-id"), ("score", "78"));
+        // A score long enough that no request timing in a log line can contain it by chance.
+        await server.PostAsync("SubmitScore", player, ("score", "48151623"));
+        await server.PostAsync("SubmitScore", player.WithId("a-wrong-id"), ("score", "48151624"));
         await server.GetAsync("GetTime");
 
         var access = lines.Where(l => l.StartsWith("Glyphwell.Server.Access|", StringComparison.Ordinal)).Select(l => l[(l.IndexOf('|') + 1)..]).ToList();
@@ -82,7 +83,7 @@ public sealed class OperationsTests
         Assert.Matches(@"^POST /Tallyhub/SubmitScore.php 200 \d+\.\d ms$", access[1]);
         Assert.Matches(@"^POST /Tallyhub/SubmitScore.php 403 \d+\.\d ms$", access[2]);
         Assert.Matches(@"^GET /Tallyhub/GetTime.php 200 \d+\.\d ms$", access[3]);
-        foreach (var secret in new[] { player.Id, "a-wrong-id", "Secretive", "77" })
+        foreach (var secret in new[] { player.Id, "a-wrong-id", "Secretive", "48151623" })
         {
             Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
         }
