@@ -136,7 +136,7 @@ public sealed class Game_Controller : Behaviour
             World.Services.Log.Log($"The letter pool holds {Tiles.Count} letters; a board of {n} needs {2 * n}. The round cannot start.");
             return false;
         }
-        var rng = World.Services.Rng;
+        var rng = World.Services.RandomFor(RandomUse.Deal);
         TileSet1 = new List<string>();
         for (int i = 0; i < n; i++)
         {

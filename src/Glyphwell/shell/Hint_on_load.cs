@@ -25,6 +25,6 @@ public sealed class Hint_on_load : Behaviour
     public override void Awake()
     {
         if (Hints.Count == 0) return;
-        Hint_Text.Text = Hints[World.Services.Rng.Range(0, Hints.Count)];
+        Hint_Text.Text = Hints[World.Services.RandomFor(RandomUse.Hint).Range(0, Hints.Count)];
     }
 }

@@ -75,5 +75,5 @@ public sealed class Notifications : Behaviour
         });
     }
 
-    private int NewId() => World.Services.Rng.Range(0, int.MaxValue);
+    private int NewId() => World.Services.RandomFor(RandomUse.ReminderId).Range(0, int.MaxValue);
 }

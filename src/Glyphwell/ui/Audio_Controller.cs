@@ -56,7 +56,7 @@ public sealed class Audio_Controller : Behaviour
         if (Timer.IsPlaying || BG_MUSIC_ON == 1) BG_Music_Player.Stop();
         if (!BG_Music_Player.IsPlaying && BG_MUSIC_ON == 0 && !Timer.IsPlaying && BG_Clip.Count > 0)
         {
-            BG_Music_Player.Clip = BG_Clip[World.Services.Rng.Range(0, BG_Clip.Count)];
+            BG_Music_Player.Clip = BG_Clip[World.Services.RandomFor(RandomUse.Music).Range(0, BG_Clip.Count)];
             BG_Music_Player.Play();
         }
     }

@@ -5,6 +5,7 @@ public sealed class Services
 {
     public required IPrefs Prefs { get; init; }
     public required IClock Clock { get; init; }
+    /// <summary>The generator the run was seeded with; draws go through <see cref="RandomFor"/>, one stream per use.</summary>
     public required IRng Rng { get; init; }
     public required INetwork Network { get; init; }
     public required IAppInfo App { get; init; }
@@ -26,4 +27,13 @@ public sealed class Services
 
     /// <summary>Deployment settings (server address, links, identifiers), read with defaults.</summary>
     public GameSettings Settings { get; init; } = new();
+
+    private readonly Dictionary<RandomUse, IRng> _streams = new();
+
+    /// <summary>The generator of one use, made from <see cref="Rng"/> on first asking and kept for the run.</summary>
+    public IRng RandomFor(RandomUse use)
+    {
+        if (!_streams.TryGetValue(use, out var stream)) _streams[use] = stream = Rng.Stream(use);
+        return stream;
+    }
 }
