@@ -26,7 +26,7 @@ public static class ChallengeLobbyScreen
         var ticket = counters.Add("Ticket_Icon", Place.Center(220, 180));
         ticket.AddComponent(new Image { Sprite = ArtCatalog.Shared.Ticket });
         ticket.AddComponent(new Pulse());
-        UiKit.Text(ticket, "Count", "0/3", Place.Center(200, 90), 60, bold: true, color: Palette.TileLetter);
+        UiKit.Text(ticket, "Count", "0/3", Place.Center(160, 90, dx: 12), 60, bold: true, color: Palette.TileLetter);
 
         UiKit.Button(root, "Random", "Challenge a random player", Place.Top(440, 860, 130), () => controller!.Challenge_Random_Cicked(), Palette.AccentDark, 50);
 
@@ -89,15 +89,18 @@ public static class ChallengeLobbyScreen
         UiKit.Text(row, "Caption", "to beat:", Place.BottomLeft(36, 22, 160, 60), 40, color: Palette.TextMuted, align: TextAlign.Left);
     }
 
-    /// <summary>0 opponent, 1 own score, 2 opponent's score, 3 the claim button (kept hidden).</summary>
+    /// <summary>0 opponent, 1 own score, 2 opponent's score, 3 the claim button (kept hidden); then the captions.</summary>
     private static void SentRow(Node row)
     {
         row.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = 28, Shadow = true });
         UiKit.Text(row, "Opponent", "", Place.TopLeft(36, 22, 600, 70), 52, bold: true, align: TextAlign.Left);
-        UiKit.Text(row, "Own", "", Place.Right(170, 150, 90), 52, bold: true, color: Palette.Gold);
-        UiKit.Text(row, "Theirs", "", Place.Right(30, 130, 90), 52, bold: true, color: Palette.TextMuted);
+        UiKit.Text(row, "Own", "", Place.Right(170, 150, 80, dy: 24), 52, bold: true, color: Palette.Gold);
+        UiKit.Text(row, "Theirs", "", Place.Right(30, 130, 80, dy: 24), 52, bold: true, color: Palette.TextMuted);
         UiKit.Button(row, "Claim", "Claim", Place.Right(30, 200, 110), () => { }, Palette.AccentDark, 44);
         UiKit.Text(row, "Caption", "waiting for an answer", Place.BottomLeft(36, 22, 600, 60), 40, color: Palette.TextMuted, align: TextAlign.Left);
+        // Two bare numbers say nothing: which is whose.
+        UiKit.Text(row, "Own Title", "You", Place.TopRight(170, 18, 150, 50), 40, color: Palette.TextMuted);
+        UiKit.Text(row, "Theirs Title", "Them", Place.TopRight(30, 18, 130, 50), 40, color: Palette.TextMuted);
     }
 
     private static Node Card(Node root, string name, float height)

@@ -15,11 +15,13 @@ public static class MainMenuBadges
         var ticket = challengesButton.Add("Ticket_Badge", Place.TopLeft(-24, -34, 130, 100));
         ticket.AddComponent(new Image { Sprite = ArtCatalog.Shared.Ticket });
         ticket.AddComponent(new Pulse());
-        UiKit.Text(ticket, "Count", "", Place.Center(120, 56), 40, bold: true, color: Palette.TileLetter);
+        UiKit.Text(ticket, "Count", "", Place.Center(100, 56, dx: 7), 40, bold: true, color: Palette.TileLetter);
         var count = challengesButton.Add("Challenge_Badge", Place.TopRight(-20, -30, 84, 84));
         count.AddComponent(new Image { Color = Palette.Penalty, CornerRadius = 42, Shadow = true });
-        UiKit.Text(count, "Count", "", Place.Center(76, 60), 44, bold: true);
+        var countLabel = UiKit.Text(count, "Count", "", Place.Center(76, 60), 44, bold: true);
         challengesButton.AddComponent(new Main_Menu_Show_Challenges());
+        // Until the server answers (and offline) the count is empty, and "0" means nothing waits: no badge then.
+        challengesButton.AddComponent(new ShownWhileText { Source = countLabel, Targets = [count], Shows = text => text.Length > 0 && text != "0" });
 
         Prompt(missionsButton, "Reward", Place.TopLeft(10, -34, 200, 64));
         Prompt(missionsButton, "Claim", Place.TopRight(10, -34, 170, 64));

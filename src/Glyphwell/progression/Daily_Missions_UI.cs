@@ -17,7 +17,7 @@ public sealed class Daily_Missions_UI : Behaviour
     public const string ExpGainFormat = " + {0} EXP";
 
     /// <summary>The font size of a claimed row's label: smaller than the "Claim" call to action, still readable.</summary>
-    public const float CompleteFontSize = 36;
+    public const float CompleteFontSize = 40;
 
     /// <summary>Where a floating label starts, relative to the centre of the claim button it belongs to.</summary>
     public const float FloatOffsetX = -540;

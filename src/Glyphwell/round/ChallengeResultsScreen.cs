@@ -29,8 +29,10 @@ public static class ChallengeResultsScreen
         UiKit.Text(card, "Incorrect", "", Place.Top(260, 880, 80), align: TextAlign.Left, color: Palette.Penalty);   // 2
         UiKit.Text(card, "Duplicate", "", Place.Top(350, 880, 80), align: TextAlign.Left, color: Palette.Penalty);   // 3
         UiKit.Text(card, "Score", "", Place.Top(460, 880, 100), 64, bold: true);                                     // 4
-        UiKit.Text(card, "Longest", "", Place.Top(580, 880, 90), 56, bold: true, color: Palette.Gold);               // 5
+        var longest = UiKit.Text(card, "Longest", "", Place.Top(605, 880, 80), 56, bold: true, color: Palette.Gold); // 5
         UiKit.Text(card, "Message", "", Place.Top(700, 880, 260), UiKit.BodySize, wrap: true);                        // 6
+        var caption = UiKit.Text(card, "Longest Title", "LONGEST WORD", Place.Top(560, 880, 50), 40, bold: true, color: Palette.TextMuted).Node;
+        card.AddComponent(new ShownWhileText { Source = longest, Targets = [caption] });
 
         var controller = new Display_Challenge_Results { Victory = victory, Defeat = defeat, Sent = sent };
         card.AddComponent(controller);

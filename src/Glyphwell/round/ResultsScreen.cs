@@ -31,7 +31,7 @@ public static class ResultsScreen
         Line(element, "Incorrect", 550, Palette.Penalty);                                                      // 2
         Line(element, "Duplicate", 635, Palette.Penalty);                                                      // 3
         element.Add("Score", Place.Top(260, 940, 140)).AddComponent(new Label { FontSize = 80, Bold = true, Color = Palette.Text }); // 4
-        element.Add("Longest", Place.Top(820, 940, 150)).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 5
+        var longest = element.Add("Longest", Place.Top(820, 940, 150)).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 5
         element.Add("Exp", Place.Top(1205, 900, 60)).AddComponent(new Label { FontSize = 44, Color = Palette.TextMuted }); // 6
         element.Add("Level", Place.Top(1020, 900, 80)).AddComponent(new Label { FontSize = 60, Bold = true, Color = Palette.Text }); // 7
 
@@ -44,6 +44,10 @@ public static class ResultsScreen
         Display_Score? controller = null;
         var playAgain = UiKit.Button(root, "Play_Again", "Play again", Place.Bottom(165, 700, 150), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
         var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.Bottom(30, 480, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
+
+        // A round without a word would leave the card's heading over nothing.
+        var noWord = UiKit.Text(longestCard, "No Word", "No word this round", Place.Top(95, 900, 70), UiKit.BodySize, color: Palette.TextMuted).Node;
+        root.AddComponent(new ShownWhileText { Source = longest, Targets = [noWord], Shows = text => text.Length == 0 });
 
         // The reward card belongs to the unlock panel: it shows when the panel does.
         root.AddComponent(new VisibilityMirror { Source = unlock, Targets = [unlockCard] });

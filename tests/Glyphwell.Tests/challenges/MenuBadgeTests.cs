@@ -65,6 +65,20 @@ public sealed class MenuBadgeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, false)]
+    [InlineData("0", false)]
+    [InlineData("4", true)]
+    public void TheChallengeBadgeShowsOnlyWhileSomethingIsWaiting(string? answer, bool shown)
+    {
+        Menu(2);
+        if (answer != null) ScriptedHttp.Answer(CountRequests.Last().Request, 200, answer);
+        // The answer is read by a coroutine, after the frame's updates: the badge follows on the next frame.
+        _game.Frames(2);
+        Assert.Equal(answer ?? "", CountBadge);
+        Assert.Equal(shown, Challenges.GetChild(2).ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(new[] { "Daily_Mission_8LetterWord" }, new[] { "Daily_Mission_1Game", "Daily_Mission_30Words" }, true)]
     [InlineData(new string[0], new[] { "Daily_Mission_1Game", "Daily_Mission_30Words", "Daily_Mission_8LetterWord" }, false)]
     public void AClaimableMissionBlinksTheTwoLabelsForAMinute(string[] atOne, string[] atTwo, bool shows)

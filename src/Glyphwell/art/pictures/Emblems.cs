@@ -72,9 +72,10 @@ internal static class Emblems
         c.Draw(Shapes.Move(stub, 0, 4), Rgba.Black.WithAlpha(0.3f), feather: 5);
         c.Draw(stub, Patterns.Vertical(Glyphs.Gold.Lighten(0.25f), Glyphs.Gold.Darken(0.1f), 20, 108));
         c.Draw(Shapes.Outline(Shapes.Grow(stub, -6), 1.2f), H("#C98A12").WithAlpha(0.7f));
-        Shape perforation = Shapes.Intersect(Shapes.Capsule(44, 32, 44, 96, 1.8f), (_, y) => (MathF.Abs(Patterns.Wrap(y, 9) - 4.5f) - 2.2f));
+        // The ticket always carries the ticket count: the perforation sits near the left notch and the face is
+        // left plain, so the number has the stub to itself.
+        Shape perforation = Shapes.Intersect(Shapes.Capsule(32, 34, 32, 94, 1.8f), (_, y) => (MathF.Abs(Patterns.Wrap(y, 9) - 4.5f) - 2.2f));
         c.Draw(Shapes.Rotate(perforation, 64, 64, -0.22f), H("#B87A0E"));
-        c.Draw(Shapes.Rotate(Shapes.Star(82, 64, 17, 7.5f), 64, 64, -0.22f), H("#FFF6D6"));
         return c;
     }
 
