@@ -298,7 +298,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Without a configured address the game runs its own score server on loopback, with its SQLite file
     /// in the data folder, so every online feature works on one machine. It starts in the background;
-    /// the address becomes the "ServerUrl" setting once it listens.
+    /// the address becomes the "ServerUrl" setting once it listens. Until then requests wait for it (a returning
+    /// player's menu opens before the server listens), and a server that cannot start lets them fail at once.
     /// </summary>
     private void StartScoreServer(Services services, string dataDir, IDebugLog log)
     {
@@ -307,6 +308,7 @@ public sealed class DesktopHost : IDisposable
             services.Settings.Set(ServerUrlSetting, url);
             return;
         }
+        services.Settings.Set(Glyphwell.Online.ScoreServer.ServerStartingSetting, "1");
         _serverStart = Task.Run(async () =>
         {
             try
@@ -316,13 +318,18 @@ public sealed class DesktopHost : IDisposable
                     DataFolder = _commandLine.ResolveServerDir(),
                 });
                 _server = server;
-                _world?.Post(() => services.Settings.Set(ServerUrlSetting, server.ClientBaseAddress));
+                _world?.Post(() =>
+                {
+                    services.Settings.Set(ServerUrlSetting, server.ClientBaseAddress);
+                    services.Settings.Set(Glyphwell.Online.ScoreServer.ServerStartingSetting, "0");
+                });
                 log.Log($"Embedded score server listening at {server.BaseAddress}");
             }
             catch (Exception ex)
             {
                 // The game plays on offline; online screens report the missing server.
                 log.Log($"The embedded score server could not start: {ex.Message}");
+                _world?.Post(() => services.Settings.Set(Glyphwell.Online.ScoreServer.ServerStartingSetting, "0"));
             }
         });
     }

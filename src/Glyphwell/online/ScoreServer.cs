@@ -11,21 +11,26 @@ namespace Glyphwell.Online;
 public static class ScoreServer
 {
     public const string ServerUrlSetting = "ServerUrl";
+
+    /// <summary>
+    /// "1" while the host's embedded server is starting and its address is not known yet: requests made meanwhile
+    /// (the menu's first ones, right after a quick start-up) wait for it instead of failing on an empty address.
+    /// </summary>
+    public const string ServerStartingSetting = "ServerStarting";
     public const string TimeoutSetting = "RequestTimeoutSeconds";
     public const double DefaultTimeoutSeconds = 10;
 
-    public static string Url(string file)
-    {
-        string baseAddress = GameWorld.Current.Services.Settings.Get(ServerUrlSetting, "");
-        return baseAddress + "/Tallyhub/" + file + ".php";
-    }
+    public static string Url(string file) => Url(GameWorld.Current, file);
+
+    private static string Url(GameWorld world, string file) =>
+        world.Services.Settings.Get(ServerUrlSetting, "") + "/Tallyhub/" + file + ".php";
 
     /// <summary>Sends a form POST; yield the call, then read its answer.</summary>
     public static ServerCall Post(string file, params (string Name, string Value)[] fields)
     {
         var form = fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToArray();
         var world = GameWorld.Current;
-        return new ServerCall(file, world.Services.Http.PostForm(Url(file), form), Deadline(world));
+        return new ServerCall(file, () => world.Services.Http.PostForm(Url(world, file), form), !AddressPending(world), Deadline(world));
     }
 
     /// <summary>Sends the identity fields "name" and "password" first, then the given ones.</summary>
@@ -35,8 +40,12 @@ public static class ScoreServer
     public static ServerCall Get(string file)
     {
         var world = GameWorld.Current;
-        return new ServerCall(file, world.Services.Http.Get(Url(file)), Deadline(world));
+        return new ServerCall(file, () => world.Services.Http.Get(Url(world, file)), !AddressPending(world), Deadline(world));
     }
+
+    /// <summary>True while the embedded server is starting and has no address yet.</summary>
+    public static bool AddressPending(GameWorld world) =>
+        world.Services.Settings.Get(ServerStartingSetting, "") == "1" && world.Services.Settings.Get(ServerUrlSetting, "").Length == 0;
 
     /// <summary>The save record's display name, the "name" of every identified request.</summary>
     public static string DisplayName => GPGS_CloudSave.instance?.State.Display_Name ?? "";

@@ -9,14 +9,17 @@ namespace Glyphwell.Online;
 /// </summary>
 public sealed class ServerCall : IWait
 {
-    private readonly HttpRequest _request;
+    private HttpRequest? _request;
+    private readonly Func<HttpRequest> _send;
     private readonly double _deadline;
 
-    internal ServerCall(string file, HttpRequest request, double deadline)
+    /// <param name="send">Sends the request: at once, or as soon as the server's address is known.</param>
+    internal ServerCall(string file, Func<HttpRequest> send, bool sendNow, double deadline)
     {
         File = file;
-        _request = request;
+        _send = send;
         _deadline = deadline;
+        if (sendNow) _request = send();
     }
 
     /// <summary>The endpoint's file name, e.g. "Register".</summary>
@@ -31,7 +34,7 @@ public sealed class ServerCall : IWait
     public string? Answer { get; private set; }
 
     /// <summary>The HTTP status of the answer; 0 when none came (network error, time-out) or none yet.</summary>
-    public int StatusCode => _request.Done ? _request.StatusCode : 0;
+    public int StatusCode => _request is { Done: true } request ? request.StatusCode : 0;
 
     /// <summary>The HTTP client's error text when the request failed.</summary>
     public string Error { get; private set; } = "";
@@ -39,7 +42,13 @@ public sealed class ServerCall : IWait
     public bool IsDone(GameWorld world)
     {
         if (Done) return true;
-        if (_request.Done)
+        if (_request == null && !ScoreServer.AddressPending(world)) _request = _send();
+        if (_request == null)
+        {
+            // The embedded server is still starting: the request waits for its address, within the same time-out.
+            if (world.Services.Clock.RealtimeSinceStartup >= _deadline) Fail(world, "Request timed out: the score server did not start in time");
+        }
+        else if (_request.Done)
         {
             if (_request.IsNetworkError || _request.IsHttpError)
             {

@@ -38,14 +38,14 @@ public static class TextLayout
         if (label.Columns > 1)
         {
             fittedSize = size;
-            return paragraphs.Where(p => p.Length > 0).ToList();
+            return InDrawingOrder(paragraphs.Where(p => p.Length > 0).ToList());
         }
         while (paragraphs.Count > 1 && paragraphs[^1].Length == 0) paragraphs.RemoveAt(paragraphs.Count - 1);
         if (label.Tail)
         {
             fittedSize = size;
             int fit = Math.Max(1, (int)(height / (size * LineSpacing)));
-            return paragraphs.Skip(Math.Max(0, paragraphs.Count - fit)).ToList();
+            return InDrawingOrder(paragraphs.Skip(Math.Max(0, paragraphs.Count - fit)).ToList());
         }
 
         float min = size * MinimumScale;
@@ -56,10 +56,17 @@ public static class TextLayout
             if (fits || size <= min)
             {
                 fittedSize = size;
-                return lines;
+                return InDrawingOrder(lines);
             }
             size = Math.Max(min, size * 0.92f);
         }
+    }
+
+    // Lines are broken in reading order and then drawn in display order; the order changes no line's width.
+    private static List<string> InDrawingOrder(List<string> lines)
+    {
+        for (int i = 0; i < lines.Count; i++) lines[i] = BidiText.ToVisual(lines[i]);
+        return lines;
     }
 
     private static List<string> Wrap(List<string> paragraphs, float width, float size, Func<string, float, float> measure)

@@ -28,6 +28,54 @@ public class ScoreServerTests
         Assert.Equal("Brand New", sent.Fields![2].Value);
     }
 
+    /// <summary>A game whose embedded server is still starting: no address yet.</summary>
+    private static (TestGame Game, ScriptedHttp Http) StartingServer()
+    {
+        var http = new ScriptedHttp();
+        var game = new TestGame(services: Services.ForTests(http: http));
+        game.Services.Settings.Set(ScoreServer.ServerStartingSetting, "1");
+        game.Use();
+        return (game, http);
+    }
+
+    [Fact]
+    public void ARequestMadeWhileTheServerStartsIsSentWhenItsAddressArrives()
+    {
+        var (game, http) = StartingServer();
+        using var _ = game;
+
+        var call = ScoreServer.PostAsPlayer("DoIHaveChallenges");
+        game.Frame();
+        Assert.False(call.IsDone(game.World));
+        Assert.Empty(http.Requests);
+
+        game.Services.Settings.Set(ScoreServer.ServerUrlSetting, "http://scores.test");
+        Assert.False(call.IsDone(game.World));
+        var sent = Assert.Single(http.Requests);
+        Assert.Equal("http://scores.test/Tallyhub/DoIHaveChallenges.php", sent.Url);
+        ScriptedHttp.Answer(sent.Request, 200, "2");
+        Assert.True(call.IsDone(game.World));
+        Assert.Equal("2", call.Answer);
+    }
+
+    [Fact]
+    public void AServerThatNeverStartsFailsTheWaitingRequestAtTheTimeOut()
+    {
+        var (game, http) = StartingServer();
+        using var _ = game;
+
+        var call = ScoreServer.Get("GetTime");
+        game.RunFor(ScoreServer.DefaultTimeoutSeconds - 0.5);
+        Assert.False(call.IsDone(game.World));
+        game.RunFor(1);
+
+        Assert.True(call.IsDone(game.World));
+        Assert.True(call.Failed);
+        Assert.Null(call.Answer);
+        Assert.Empty(http.Requests);
+        Assert.Contains(game.Log.Lines, l => l.Contains("did not start", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void GetSendsNoFields()
     {
