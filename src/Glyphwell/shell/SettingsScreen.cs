@@ -21,7 +21,7 @@ public static class SettingsScreen
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
-        UiKit.Text(root, "Title", "SETTINGS", Place.Top(120, 984, 140), UiKit.TitleSize, bold: true);
+        UiKit.Text(root, "Title", "SETTINGS", Place.Top(120, 984, 140), UiKit.TitleSize, bold: true, color: Palette.Gold);
 
         var tabs = root.Add("Button_Holder", Place.Top(295, 984, 130));
         var panels = root.Add("Panel_Holder", Place.Top(461, 984, 900));
