@@ -141,6 +141,16 @@ public class SelectorTests
         ProfileSelector.Instance!.New_Profile_Image_Selected(9);
         Assert.False(grid.ActiveSelf);
         Assert.Equal(7, game.Services.Prefs.GetInt("_Profile_ID"));
+
+        // With only locked pictures left to tap, the close button is the way out, choosing nothing.
+        game.Frame();
+        game.Click("Change Picture");
+        game.Frame();
+        game.Click("Close Pictures");
+        game.Frame();
+        Assert.False(grid.ActiveSelf);
+        Assert.False(game.Find("Close Pictures").ActiveInHierarchy);
+        Assert.Equal(7, game.Services.Prefs.GetInt("_Profile_ID"));
     }
 
     [Fact]
