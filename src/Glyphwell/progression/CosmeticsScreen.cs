@@ -54,8 +54,8 @@ public static class CosmeticsScreen
         var title = UiKit.Text(root, "Picture Title", "CHOOSE A PICTURE", Place.Top(245, 984, 110), 80, bold: true, color: Palette.Gold).Node;
         var grid = root.Add("Profile_Image_List_Panel", Place.Fill());
         var cell = Cell(root, art);
-        // Locked pictures cannot be picked, so the grid needs a way out that chooses nothing.
-        var close = UiKit.Button(root, "Close Pictures", "Close", Place.Top(1545, 480, 120), () => grid.SetActive(false), Palette.ButtonDark).Node;
+        // Locked pictures cannot be picked, so the grid needs a way out that chooses nothing: where Back is.
+        var close = UiKit.Button(root, "Close Pictures", "Close", Place.Bottom(35, 480, 110), () => grid.SetActive(false), Palette.ButtonDark).Node;
         foreach (var node in new[] { grid, dim, title, close }) node.SetActive(false);
         root.AddComponent(new VisibilityMirror { Source = grid, Targets = [dim, title, close] });
         profiles = profile.AddComponent(new ProfileSelector
