@@ -28,7 +28,7 @@ public static class ChooseDisplayNameScreen
         var status = panel.Add("UsernameStatus", Place.TopRight(48, 272, 96, 96)).AddComponent(new Image { Color = Color32.Clear });
         var count = UiKit.Text(panel, "Length", "", Place.TopLeft(56, 410, 300, 56), 40, color: Palette.TextMuted, align: TextAlign.Left);
         UiKit.Text(panel, "Rule", "6 to 19 characters", Place.TopRight(56, 410, 520, 56), 40, color: Palette.TextMuted, align: TextAlign.Right);
-        UiKit.Text(panel, "Hint", "Any letters, digits, spaces and symbols.", Place.Top(490, 888, 60), 40, color: Palette.TextMuted);
+        var hint = UiKit.Text(panel, "Hint", "Any letters, digits, spaces and symbols.", Place.Top(490, 888, 60), 40, color: Palette.TextMuted);
 
         ChooseDisplayName? controller = null;
         var submit = UiKit.Button(root, "Submit", first ? "Register" : "Rename", Place.Top(1110, 640, 150),
@@ -51,6 +51,7 @@ public static class ChooseDisplayNameScreen
             count.Color = ChooseDisplayName.HasAcceptableLength(text) ? Palette.TextMuted : Palette.Penalty;
         });
         field.AddValueChangedListener(_ => controller.VerifyInputs());
+        root.AddComponent(new NameStatusHint { Hint = hint, Field = field, Status = status, Taken = catalog.UsernameFalse });
         field.AddSubmitListener(_ => controller.Submit());
     }
 }

@@ -115,6 +115,11 @@ public sealed class DisplayNameTests : IAsyncLifetime
 
         Assert.False(Screen(game).submitButton.Interactable);
         Assert.Equal(ArtCatalog.Shared.UsernameFalse, Screen(game).UsernameStatus.Sprite);
+        // The cross is put into words, but only where it means "taken": a name too short is the count's to say.
+        string Hint() { game.Frame(); return game.Find("Hint").GetComponent<Label>()!.Text; }
+        Assert.Equal(NameStatusHint.TakenText, Hint());
+        await Edit(game, "spel");
+        Assert.Equal("Any letters, digits, spaces and symbols.", Hint());
     }
 
     [Fact]
