@@ -32,7 +32,7 @@ internal static class ScoreServerSetup
         services.AddSingleton(sp => new LeaderboardClock(time, sp.GetRequiredService<IOptions<ClockOptions>>().Value.ResolveZone(time)));
         services.AddSingleton(sp => ScoreStores.Create(
             sp.GetRequiredService<IOptions<StorageOptions>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath,
-            sp.GetRequiredService<ILoggerFactory>()));
+            sp.GetRequiredService<ILoggerFactory>(), time));
         services.AddScoreServerRateLimits();
         services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage", timeout: TimeSpan.FromSeconds(5));
         return builder;

@@ -22,13 +22,14 @@ internal sealed class PostgresScoreStore : SqlScoreStore
     readonly RedisRankIndex? _redis;
 
     // redis: a StackExchange.Redis configuration for the rank index; null counts ranks in the table.
+    // time: the server's clock, which says when a period's index keys may go.
     public PostgresScoreStore(string connectionString, int poolSize = StorageOptions.DefaultPoolSize, ILogger? log = null,
-        string? redis = null, string redisKeyPrefix = StorageOptions.DefaultRedisKeyPrefix)
+        string? redis = null, string redisKeyPrefix = StorageOptions.DefaultRedisKeyPrefix, TimeProvider? time = null)
     {
         _dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString, poolSize));
         _log = log;
         var table = new TableRankIndex(this);
-        _redis = string.IsNullOrWhiteSpace(redis) ? null : new RedisRankIndex(redis, redisKeyPrefix, this, table, log);
+        _redis = string.IsNullOrWhiteSpace(redis) ? null : new RedisRankIndex(redis, redisKeyPrefix, this, table, log, time ?? TimeProvider.System);
         _ranks = (IRankIndex?)_redis ?? table;
     }
 

@@ -4,10 +4,10 @@ namespace Glyphwell.Server.Storage;
 
 internal static class ScoreStores
 {
-    public static IScoreStore Create(StorageOptions options, string contentRoot, ILoggerFactory logs) => options.Provider switch
+    public static IScoreStore Create(StorageOptions options, string contentRoot, ILoggerFactory logs, TimeProvider time) => options.Provider switch
     {
         StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!, options.PoolSize, logs.CreateLogger<PostgresScoreStore>(),
-            options.Redis, options.RedisKeyPrefix),
+            options.Redis, options.RedisKeyPrefix, time),
         _ => new SqliteScoreStore(SqliteConnectionString(options, contentRoot)),
     };
 

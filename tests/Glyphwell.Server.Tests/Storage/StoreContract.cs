@@ -1,5 +1,6 @@
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage;
+using Glyphwell.Server.Tests.Infrastructure;
 
 namespace Glyphwell.Server.Tests.Storage;
 
@@ -9,7 +10,9 @@ namespace Glyphwell.Server.Tests.Storage;
 /// </summary>
 public abstract class StoreContract : IAsyncLifetime
 {
-    static readonly DateTimeOffset T0 = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+    // The stores' clock stands at this moment, so the fixed periods below are today's on any
+    // day the suite runs: whatever outlives a period by its store's clock (Redis keys) counts from here.
+    private protected static readonly DateTimeOffset T0 = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
     static readonly BoardPeriod Today = new(Board.Daily, 20261223);
     static readonly BoardPeriod Tomorrow = new(Board.Daily, 20261224);
     static readonly BoardPeriod ThisWeek = new(Board.Weekly, 20261219);
@@ -43,7 +46,10 @@ public abstract class StoreContract : IAsyncLifetime
 
     readonly List<IAsyncDisposable> _opened = [];
 
-    /// <summary>A new empty database, and a way to open stores on it.</summary>
+    /// <summary>The clock every store of the contract runs on.</summary>
+    private protected static TimeProvider StoreClock { get; } = new PinnedClock(T0);
+
+    /// <summary>A new empty database, and a way to open stores on it (on <see cref="StoreClock"/>).</summary>
     private protected abstract Task<Func<IScoreStore>> NewDatabaseAsync(List<IAsyncDisposable> cleanUp);
 
     public Task InitializeAsync() => Task.CompletedTask;

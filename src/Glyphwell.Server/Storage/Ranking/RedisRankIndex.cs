@@ -35,7 +35,7 @@ internal sealed class RedisRankIndex : IRankIndex
         """;
 
     // KEYS: scores, top. ARGV: account, score, top member, member suffix (the account's part),
-    // top capacity, expiry (Unix seconds, 0 for none).
+    // top capacity, time to live (seconds, 0 for none).
     const string ApplyScript = """
         local score = tonumber(ARGV[2])
         redis.call('ZADD', KEYS[1], 'GT', score, ARGV[1])
@@ -55,8 +55,8 @@ internal sealed class RedisRankIndex : IRankIndex
             redis.call('ZREMRANGEBYRANK', KEYS[2], 0, -(tonumber(ARGV[5]) + 1))
         end
         if ARGV[6] ~= '0' then
-            redis.call('EXPIREAT', KEYS[1], ARGV[6])
-            redis.call('EXPIREAT', KEYS[2], ARGV[6])
+            redis.call('EXPIRE', KEYS[1], ARGV[6])
+            redis.call('EXPIRE', KEYS[2], ARGV[6])
         end
         return 1
         """;
@@ -71,6 +71,7 @@ internal sealed class RedisRankIndex : IRankIndex
     readonly IRankSource _source;
     readonly IRankIndex _fallback;
     readonly ILogger? _log;
+    readonly TimeProvider _time;
     readonly string _instance = Guid.NewGuid().ToString("N");
     ConnectionMultiplexer? _redis;
     IDatabase _db = null!;
@@ -79,8 +80,10 @@ internal sealed class RedisRankIndex : IRankIndex
     long _nextRebuildTicks;
     Task _rebuild = Task.CompletedTask;
 
-    public RedisRankIndex(string configuration, string prefix, IRankSource source, IRankIndex fallback, ILogger? log)
+    public RedisRankIndex(string configuration, string prefix, IRankSource source, IRankIndex fallback, ILogger? log,
+        TimeProvider time)
     {
+        _time = time;
         _configuration = configuration;
         _prefix = prefix;
         _source = source;
@@ -199,7 +202,7 @@ internal sealed class RedisRankIndex : IRankIndex
     }
 
     /// <summary>A write of Redis's own, for the health check.</summary>
-    public Task CheckWriteAsync() => _db.StringSetAsync(Health, DateTimeOffset.UtcNow.ToUnixTimeSeconds(), TimeSpan.FromMinutes(1));
+    public Task CheckWriteAsync() => _db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1));
 
     public async ValueTask DisposeAsync()
     {
@@ -214,7 +217,7 @@ internal sealed class RedisRankIndex : IRankIndex
     {
         var member = Encode(entry);
         return _db.ScriptEvaluateAsync(ApplyScript, [Scores(period), Top(period)],
-            [entry.AccountId, entry.Score, member, member[AtDigits..], IRankIndex.TopCapacity, ExpiryOf(period)]);
+            [entry.AccountId, entry.Score, member, member[AtDigits..], IRankIndex.TopCapacity, TimeToLiveOf(period)]);
     }
 
     // After a failed change the marker goes, so every instance stops trusting the index and
@@ -336,10 +339,10 @@ internal sealed class RedisRankIndex : IRankIndex
 
         pending.AddRange(top.Select(entry => ApplyOneAsync(period, entry)));
         await Task.WhenAll(pending);
-        var expiry = ExpiryOf(period);
-        if (expiry != 0)
+        var timeToLive = TimeToLiveOf(period);
+        if (timeToLive != 0)
         {
-            await _db.KeyExpireAsync(key, DateTimeOffset.FromUnixTimeSeconds(expiry).UtcDateTime);
+            await _db.KeyExpireAsync(key, TimeSpan.FromSeconds(timeToLive));
         }
     }
 
@@ -358,7 +361,11 @@ internal sealed class RedisRankIndex : IRankIndex
         MaxAt - long.Parse(member.AsSpan(0, AtDigits), CultureInfo.InvariantCulture));
 
     // A period's keys outlive it by a margin wider than any time zone, then go by themselves.
-    static long ExpiryOf(BoardPeriod period)
+    // The time left is counted on the server's clock, not Redis's: the two need not agree (a
+    // server whose clock was set on, a Redis whose clock is behind), and the period is the
+    // server's. A period already past its keep still gets a moment, so the write is not lost
+    // to a key that dies before the read that follows it.
+    long TimeToLiveOf(BoardPeriod period)
     {
         if (period.Board == Board.AllTime)
         {
@@ -366,6 +373,7 @@ internal sealed class RedisRankIndex : IRankIndex
         }
 
         var start = new DateTimeOffset(period.Period / 10000, period.Period / 100 % 100, period.Period % 100, 0, 0, 0, TimeSpan.Zero);
-        return start.AddDays(period.Board == Board.Daily ? 4 : 16).ToUnixTimeSeconds();
+        var expiry = start.AddDays(period.Board == Board.Daily ? 4 : 16);
+        return Math.Max(60, (long)Math.Ceiling((expiry - _time.GetUtcNow()).TotalSeconds));
     }
 }
