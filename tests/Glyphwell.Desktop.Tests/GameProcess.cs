@@ -40,10 +40,28 @@ public static class GameProcess
     }
 
     /// <summary>Runs a script to its end; the caller checks the faults in the log itself.</summary>
-    public static Result RunAllowingFaults(string workDir, string script, params string[] extraArgs)
+    public static Result RunAllowingFaults(string workDir, string script, params string[] extraArgs) =>
+        Finish(workDir, Start(workDir, script, extraArgs));
+
+    /// <summary>
+    /// Runs a script to its end as <see cref="Run"/> does, on a clock moved by Debian's faketime (an offset such as
+    /// "+1d"): the game, its embedded server and everything they read the time from live on that day.
+    /// </summary>
+    public static Result RunAt(string clockOffset, string workDir, string script, params string[] extraArgs)
+    {
+        Skip.If(!OnPath("faketime"), "faketime is not installed (apt-get install faketime)");
+        var result = Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, clockOffset));
+        if (result.Faults.Count > 0) Assert.Fail("The game logged an exception.\n" + string.Join('\n', result.Faults));
+        return result;
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, program)));
+
+    private static Result Finish(string workDir, Process started)
     {
         string statePath = Path.Combine(workDir, "state.json");
-        using var process = Start(workDir, script, extraArgs);
+        using var process = started;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
@@ -62,7 +80,10 @@ public static class GameProcess
         Start(new Dictionary<string, string>(), workDir, script, extraArgs);
 
     /// <summary>Starts the game as <see cref="Start(string, string, string[])"/> does, with these environment variables set.</summary>
-    public static Process Start(IReadOnlyDictionary<string, string> environment, string workDir, string script, params string[] extraArgs)
+    public static Process Start(IReadOnlyDictionary<string, string> environment, string workDir, string script, params string[] extraArgs) =>
+        Start(environment, workDir, script, extraArgs, clockOffset: null);
+
+    private static Process Start(IReadOnlyDictionary<string, string> environment, string workDir, string script, string[] extraArgs, string? clockOffset)
     {
         Directory.CreateDirectory(workDir);
         string scriptPath = Path.Combine(workDir, "script.txt");
@@ -75,8 +96,11 @@ public static class GameProcess
         if (!extraArgs.Contains("--server") && !extraArgs.Contains("--server-dir")) args.AddRange(["--server-dir", Path.Combine(workDir, "server")]);
         args.AddRange(extraArgs);
 
+        // Only the game goes on the moved clock, not the X server that xvfb-run starts.
+        if (clockOffset != null) args.InsertRange(0, ["-f", clockOffset, "dotnet"]);
+        string program = clockOffset != null ? "faketime" : "dotnet";
         bool needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = new ProcessStartInfo(needsXvfb ? "xvfb-run" : "dotnet")
+        var start = new ProcessStartInfo(needsXvfb ? "xvfb-run" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -86,7 +110,7 @@ public static class GameProcess
         {
             // The X authority file goes in the work folder: left to itself, xvfb-run makes a temp folder for it that
             // only its exit trap removes, and a test that kills the game kills xvfb-run too.
-            foreach (string a in new[] { "-a", "-f", Path.Combine(workDir, "Xauthority"), "-s", "-screen 0 1280x2048x24", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "-a", "-f", Path.Combine(workDir, "Xauthority"), "-s", "-screen 0 1280x2048x24", program }) start.ArgumentList.Add(a);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment) start.Environment[name] = value;

@@ -18,6 +18,12 @@ public sealed class CloudSave
     /// <summary>True once the first load has been handled, whatever its outcome; never false again.</summary>
     public bool Game_Loaded { get; private set; }
 
+    /// <summary>
+    /// Raised after a successful load has written the record into the keys: a rule that the keys must keep (a new
+    /// day's fresh missions) is applied again to the profile the cloud brought, which is older than this run.
+    /// </summary>
+    public event Action? KeysLoaded;
+
     /// <summary>Creates the run's mirror on the running client, or returns the one already there.</summary>
     public static CloudSave Start(GameWorld world)
     {
@@ -59,6 +65,8 @@ public sealed class CloudSave
         if (status == SavedGameRequestStatus.Success)
         {
             SaveStateKeys.CopyRecordIntoKeys(_client.State, prefs);
+            Game_Loaded = true;
+            KeysLoaded?.Invoke();
         }
         else if (!NewPlayerProfile.Exists(prefs))
         {

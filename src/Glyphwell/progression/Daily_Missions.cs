@@ -18,15 +18,34 @@ public sealed class Daily_Missions : Behaviour
     /// <summary>True when the last start found a new day and cleared the missions.</summary>
     public bool ResetToday { get; private set; }
 
+    // The day this run started on: a run left going across midnight keeps its day until the next start.
+    private string _today = "";
+    private CloudSave? _mirror;
+
     public override void Start()
     {
         Instance = this;
         DontDestroyOnLoad();
+        _today = StoredDate.Format(World.Services.Clock.Now.Date);
+        // The start-up load comes after this check and writes the cloud's day, missions and round count back into
+        // the keys; the check runs again on them, and its save (allowed once the cloud was read) takes the fresh
+        // day to the cloud, so yesterday's missions never come back.
+        _mirror = CloudSave.instance;
+        if (_mirror != null) _mirror.KeysLoaded += CheckDay;
+        CheckDay();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_mirror != null) _mirror.KeysLoaded -= CheckDay;
+    }
+
+    private void CheckDay()
+    {
         var prefs = World.Services.Prefs;
-        string today = StoredDate.Format(World.Services.Clock.Now.Date);
-        if (prefs.GetString("Last_Login") == today) return;
+        if (prefs.GetString("Last_Login") == _today) return;
         Reset_Missions();
-        prefs.SetString("Last_Login", today);
+        prefs.SetString("Last_Login", _today);
         ResetToday = true;
         CloudSave.instance?.Save();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Glyphwell.Persistence;
+using Glyphwell.Platform;
 
 namespace Glyphwell.Tests.Persistence;
 
@@ -93,13 +94,17 @@ public sealed class KeyMirrorTests : IDisposable
     [Fact]
     public void ALoadWritesEveryMemberIntoItsOwnKey()
     {
+        using var device = TestGame.Device(_cloud);
+        // A copy saved on the device's day, so the day's missions and round count stand as loaded.
+        string today = StoredDate.Format(device.Clock.Now.Date);
+        object Value(string member, int n) => member == "Last_Login" ? today : Distinct(member, n);
         var record = new SaveState { Display_Name = "Cloud" };
         var pairs = Mirrored();
-        for (int n = 0; n < pairs.Count; n++) Set(record, pairs[n].Member, Distinct(pairs[n].Member, n));
+        for (int n = 0; n < pairs.Count; n++) Set(record, pairs[n].Member, Value(pairs[n].Member, n));
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
         File.WriteAllBytes(SavePath, SaveStateWriter.Serialize(record, SaveStateWriter.DefaultLibraryName));
 
-        using var device = TestGame.Device(_cloud).Boot();
+        device.Boot();
         device.RunUntil(() => CloudSave.instance!.Game_Loaded);
 
         var prefs = device.Services.Prefs;
@@ -107,7 +112,7 @@ public sealed class KeyMirrorTests : IDisposable
         {
             var (key, member) = pairs[n];
             object read = IsText(member) ? prefs.GetString(key) : prefs.GetInt(key);
-            Assert.Equal(Distinct(member, n), read);
+            Assert.Equal(Value(member, n), read);
         }
     }
 
