@@ -31,8 +31,10 @@ public static class MainMenuBadges
     private static void Prompt(Node button, string text, Place place)
     {
         var node = button.Add(text, place);
-        node.AddComponent(new Image { Color = Color32.White, CornerRadius = 32, Shadow = true });
-        node.AddComponent(new Label { Text = text.ToUpperInvariant(), FontSize = 40, Bold = true, Color = Main_Menu_Show_Claims.Green });
+        var pill = node.AddComponent(new Image { Color = Palette.Ink, CornerRadius = 32, Shadow = true, Outline = Palette.Gold });
+        var label = node.AddComponent(new Label { Text = text.ToUpperInvariant(), FontSize = 40, Bold = true, Color = Main_Menu_Show_Claims.Green });
+        // The blink gives the labels black and bright green in turn: the pill turns with them, so each reads.
+        node.AddComponent(new ReadableBacking { Text = label, Pill = pill });
         node.SetActive(false);
     }
 }

@@ -28,7 +28,7 @@ public static class CosmeticsScreen
         TileSelector? tiles = null;
         StepButton(tile, "Tile Back", "<", Place.Left(-255, 120, 160), () => tiles!.Move_Backwards()).SetActive(false); // 1
         StepButton(tile, "Tile Forward", ">", Place.Right(-255, 120, 160), () => tiles!.Move_Forward());                 // 2
-        tiles = tile.AddComponent(new TileSelector { Picture = tilePicture, Caption = tileCaption, Locked_Tile = art.LockedTile });
+        tiles = tile.AddComponent(new TileSelector { Picture = tilePicture, Caption = tileCaption, Locked_Tile = art.LockedTile, InUse = InUseMark(tileCard, 330, -10) });
 
         var boardCard = UiKit.Panel(root, "Board Card", Place.Top(830, 984, 560));
         UiKit.Text(boardCard, "Board Title", "BOARDS", Place.Top(10, 900, 60), 44, bold: true, color: Palette.TextMuted);
@@ -38,7 +38,7 @@ public static class CosmeticsScreen
         BoardSelector? boards = null;
         StepButton(board, "Board Back", "<", Place.Left(-140, 120, 160), () => boards!.Move_Backwards()).SetActive(false); // 0
         StepButton(board, "Board Forward", ">", Place.Right(-140, 120, 160), () => boards!.Move_Forward());                 // 1
-        boards = board.AddComponent(new BoardSelector { Picture = boardPicture, Caption = boardCaption, Locked_Board = art.LockedBoard });
+        boards = board.AddComponent(new BoardSelector { Picture = boardPicture, Caption = boardCaption, Locked_Board = art.LockedBoard, InUse = InUseMark(boardCard, 350, -10) });
 
         var profileCard = UiKit.Panel(root, "Profile Card", Place.Top(1420, 984, 280));
         var profile = profileCard.Add("ProfileSelector", Place.Left(105, 210, 210));
@@ -51,6 +51,9 @@ public static class CosmeticsScreen
         // The grid's own children are its cells alone (it is emptied each time it opens), so the dimmed layer and
         // the title are siblings that show with it.
         var dim = UiKit.Modal(root, "Picture Dim");
+        // The grid is a screen of its own while open: the skins behind it would only be noise between the cells.
+        var cover = dim.RequireComponent<Image>();
+        (cover.Color, cover.GradientBottom) = (Palette.NightTop, Palette.NightBottom);
         var title = UiKit.Text(root, "Picture Title", "CHOOSE A PICTURE", Place.Top(245, 984, 110), 80, bold: true, color: Palette.Gold).Node;
         var grid = root.Add("Profile_Image_List_Panel", Place.Fill());
         var cell = Cell(root, art);
@@ -67,13 +70,22 @@ public static class CosmeticsScreen
         });
     }
 
+    /// <summary>A green tag over the bottom edge of a selector's picture (its height and offset from the card's middle), shown while the picture is the one in use.</summary>
+    private static Node InUseMark(Node card, float pictureHeight, float dy)
+    {
+        var mark = card.Add("In Use", Place.Center(220, 64, dy: dy + pictureHeight / 2));
+        mark.AddComponent(new Image { Color = Palette.Accent, CornerRadius = 32, Shadow = true });
+        mark.AddComponent(new Label { Text = SkinStepper.InUseText.ToUpperInvariant(), FontSize = 40, Bold = true, Color = Palette.Ink });
+        return mark;
+    }
+
     private static Node StepButton(Node selector, string name, string text, Place place, Action step) =>
         UiKit.Button(selector, name, text, place, step, Palette.Button, 90, sound: false).Node;
 
     /// <summary>Cells four to a row under the grid's title.</summary>
     private static Vector2 CellPosition(int index) => new(165 + index % 4 * 250, 560 + index / 4 * 370);
 
-    /// <summary>The grid cell's hidden template: its picture (child 0, a padlock until filled), its caption, its button.</summary>
+    /// <summary>The grid cell's hidden template: its picture (child 0, a padlock until filled), its caption, its button, and the mark of the picture in use.</summary>
     private static Node Cell(Node root, ArtCatalog art)
     {
         var cell = root.Add("Cell Template", Place.Center(230, 340));
@@ -81,6 +93,10 @@ public static class CosmeticsScreen
         cell.AddComponent(new Button());
         cell.Add("Picture", Place.Top(35, 180, 180)).AddComponent(new Image { Sprite = art.Lock, Color = Palette.TextMuted, CornerRadius = 90 });
         cell.Add("Caption", Place.Bottom(20, 210, 90)).AddComponent(new Label { Text = "Locked", FontSize = 40, Bold = true, Color = Palette.Text, Wrap = true });
+        var mark = cell.Add("In Use", Place.Top(172, 190, 56));
+        mark.AddComponent(new Image { Color = Palette.Accent, CornerRadius = 28, Shadow = true });
+        mark.Add("Text", Place.Fill()).AddComponent(new Label { Text = SkinStepper.InUseText.ToUpperInvariant(), FontSize = 40, Bold = true, Color = Palette.Ink });
+        mark.SetActive(false);
         cell.SetActive(false);
         return cell;
     }

@@ -9,7 +9,7 @@ namespace Glyphwell.Progression;
 /// Builds "Daily_MIssions". The controller sits on the mission list's content, whose children are an unused,
 /// hidden child 0 and the nine rows 1 to 9 copied from one row template. A row is its state badge (child 0,
 /// with the goal and the bonus under it) and its claim button named by the mission's key with the state label
-/// on it (child 1).
+/// on it (child 1); a round-count mission's progress ("3 / 10") sits beside that button (child 2).
 /// </summary>
 public static class DailyMissionsScreen
 {
@@ -68,6 +68,10 @@ public static class DailyMissionsScreen
         claim.AddComponent(new Image { Color = Palette.Text, CornerRadius = 46, Shadow = true });
         claim.AddComponent(new Button());
         claim.AddComponent(new Label { Text = "To do", FontSize = 44, Bold = true, Color = Palette.TileLetter });
+        // The button keeps the bare day's count; the goal it counts towards reads beside it.
+        var progress = row.Add("Progress", Place.Right(24 + 230 + 16, 170, 92));                          // 2
+        progress.AddComponent(new Label { FontSize = 44, Bold = true, Color = Palette.Gold, Align = TextAlign.Right });
+        progress.SetActive(false);
     }
 
     /// <summary>The level-up panel, a card whose first child is its label, over a dimmed screen.</summary>
@@ -97,10 +101,10 @@ public static class DailyMissionsScreen
         return newUnlock;
     }
 
-    /// <summary>The floating gain's template, kept hidden: a gold pill, so the gain reads over the row as it rises.</summary>
+    /// <summary>The floating gain's template, kept hidden: a gold pill as wide as the claim button it rises from, so the gain reads over the row.</summary>
     private static Node FloatingLabel(Node root)
     {
-        var template = root.Add("Floating Exp Template", Place.Center(300, 84));
+        var template = root.Add("Floating Exp Template", Place.Center(230, 84));
         template.AddComponent(new Image { Color = Palette.Gold, CornerRadius = 42, Shadow = true });
         template.AddComponent(new Label { FontSize = 46, Bold = true, Color = Palette.TileLetter });
         template.SetActive(false);

@@ -19,8 +19,11 @@ public sealed class Daily_Missions_UI : Behaviour
     /// <summary>The font size of a claimed row's label: smaller than the "Claim" call to action, still readable.</summary>
     public const float CompleteFontSize = 40;
 
-    /// <summary>Where a floating label starts, relative to the centre of the claim button it belongs to.</summary>
-    public const float FloatOffsetX = -540;
+    /// <summary>
+    /// Where a floating label starts, relative to the centre of the claim button it belongs to: on the button
+    /// itself, so the gain rises from what was pressed and leaves the mission's title readable.
+    /// </summary>
+    public const float FloatOffsetX = 0;
 
     public static Daily_Missions_UI? _Instance
     {
@@ -124,7 +127,19 @@ public sealed class Daily_Missions_UI : Behaviour
             var labelNode = node.GetChild(1);
             var label = labelNode.GetComponentInChildren<Label>()!;
             var pill = labelNode.GetComponent<Image>();
-            switch (prefs.GetInt(Missions.All[row - 1].Key))
+            var mission = Missions.All[row - 1];
+            int state = prefs.GetInt(mission.Key);
+            if (node.ChildCount > 2)
+            {
+                var progress = node.GetChild(2);
+                progress.SetActive(state == MissionState.NotDone && mission.Rounds != null);
+                if (mission.Rounds is { } rounds)
+                {
+                    int played = Math.Min(prefs.GetInt("Daily_Games_Played"), rounds);
+                    progress.RequireComponent<Label>().Text = FormattableString.Invariant($"{played} / {rounds}");
+                }
+            }
+            switch (state)
             {
                 case MissionState.Claimed:
                     if (pill != null) pill.Color = Palette.Accent;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Platform;
 
 namespace Glyphwell.Progression;
@@ -65,6 +66,7 @@ public sealed class ProfileSelector : Behaviour
                     label.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
                 continue;
             }
+            if (entry.PT_ID == World.Services.Prefs.GetInt("_Profile_ID")) MarkInUse(cell);
             cell.GetChild(0).RequireComponent<Image>().Sprite = entry.PT_Sprite;
             cell.GetChild(0).RequireComponent<Image>().Color = Color32.White;
             if (label != null) label.Text = entry.PT_Name;
@@ -82,5 +84,12 @@ public sealed class ProfileSelector : Behaviour
             Picture.Sprite = Profile_Image_List[_ID].PT_Sprite;
         }
         Profile_Image_List_Panel.SetActive(false);
+    }
+
+    /// <summary>The cell of the picture in use gets an accent edge and its mark, when the template has one.</summary>
+    private static void MarkInUse(Node cell)
+    {
+        if (cell.GetComponent<Image>() is { } face) (face.Outline, face.OutlineWidth) = (Palette.Accent, 8);
+        cell.FindChild("In Use")?.SetActive(true);
     }
 }

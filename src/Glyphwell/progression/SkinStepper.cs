@@ -12,8 +12,13 @@ public abstract class SkinStepper : Behaviour
     /// <summary>The selector's own picture: the entry shown, or the locked picture.</summary>
     public required Image Picture { get; init; }
 
-    /// <summary>A caption under the picture: which entry, and the level that unlocks a locked one. Optional.</summary>
+    /// <summary>A caption under the picture: which entry, whether it is the one in use, and the level that unlocks a locked one. Optional.</summary>
     public Label? Caption { get; init; }
+
+    /// <summary>A mark on the picture, shown while the entry on it is the one in use. Optional.</summary>
+    public Node? InUse { get; init; }
+
+    public const string InUseText = "In use";
 
     protected abstract int Count { get; }
     protected abstract int Current { get; set; }
@@ -78,12 +83,14 @@ public abstract class SkinStepper : Behaviour
             ShowEntry(index);
         }
         if (Caption != null) Caption.Text = CaptionFor(index);
+        // An unlocked entry shown is the choice at once, so the mark follows the picture; a locked one never is.
+        InUse?.SetActive(IsUnlocked(index));
     }
 
     private string CaptionFor(int index)
     {
         string position = FormattableString.Invariant($"{index + 1} / {Count}");
-        if (IsUnlocked(index)) return position;
+        if (IsUnlocked(index)) return $"{position}  ·  {InUseText}";
         return LevelUpRewards.UnlockLevel(Kind, index) is { } level ? FormattableString.Invariant($"{position}  ·  Locked: level {level}") : $"{position}  ·  Locked";
     }
 }

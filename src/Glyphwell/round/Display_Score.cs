@@ -164,7 +164,7 @@ public sealed class Display_Score : Behaviour
     private void ShowExp(int exp, int threshold, int level)
     {
         Line(6).Text = F("{0} / {1}", exp, threshold);
-        Bar?.Show(exp, threshold, level);
+        Bar?.Show(exp, threshold);
     }
 
     /// <summary>Sends the score with the player's name and id; the answer is not read, a failure is logged.</summary>

@@ -42,8 +42,9 @@ public static class ResultsScreen
         fill.SetActive(false);
 
         Display_Score? controller = null;
-        var playAgain = UiKit.Button(root, "Play_Again", "Play again", Place.Bottom(165, 700, 150), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
-        var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.Bottom(30, 480, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
+        var playAgain = UiKit.Button(root, "Play_Again", "Play again", Place.Bottom(182, 700, 140), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
+        // The screen margin under the last button: at 540×960 it is 24 pixels, not a finger's edge.
+        var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.Bottom(UiKit.Margin, 480, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
 
         // A round without a word would leave the card's heading over nothing.
         var noWord = UiKit.Text(longestCard, "No Word", "No word this round", Place.Top(95, 900, 70), UiKit.BodySize, color: Palette.TextMuted).Node;

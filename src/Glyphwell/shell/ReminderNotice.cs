@@ -13,15 +13,16 @@ public static class ReminderNotice
     {
         var modal = UiKit.Modal(root, Name);
         float height = 260 + 300 * due.Count;
-        var card = UiKit.Panel(modal, "Card", 540, 960, 900, height);
+        // As wide as the menu's buttons and the badges on them, so none of them shows beside the card.
+        var card = UiKit.Panel(modal, "Card", 540, 960, 1080 - 2 * UiKit.Margin, height);
         float y = 110;
         foreach (var reminder in due)
         {
-            UiKit.Text(card, "Title", reminder.Title, 450, y, 800, 80, 56, bold: true, color: Palette.Gold);
-            UiKit.Text(card, "Message", reminder.Message, 450, y + 130, 800, 170, UiKit.BodySize, wrap: true);
+            UiKit.Text(card, "Title", reminder.Title, 492, y, 880, 80, 56, bold: true, color: Palette.Gold);
+            UiKit.Text(card, "Message", reminder.Message, 492, y + 130, 880, 170, UiKit.BodySize, wrap: true);
             y += 300;
         }
-        UiKit.Button(card, "OK", "OK", 450, height - 110, 400, 120, () => modal.SetActive(false), Palette.AccentDark);
+        UiKit.Button(card, "OK", "OK", 492, height - 110, 400, 120, () => modal.SetActive(false), Palette.AccentDark);
         return modal;
     }
 }

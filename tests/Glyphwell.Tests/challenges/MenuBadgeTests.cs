@@ -98,11 +98,19 @@ public sealed class MenuBadgeTests : IDisposable
 
         Color32 Color(Node n) => n.GetComponent<Label>()!.Color;
         var steps = new List<(Color32, Color32)>();
+        var faint = new List<string>();
         for (int k = 0; k < 4; k++)
         {
             steps.Add((Color(first), Color(second)));
+            // Whichever colour the blink gives a label, it reads on its own pill.
+            foreach (var badge in new[] { first, second })
+            {
+                double ratio = Tests.Art.Wcag.Contrast(Color(badge), badge.GetComponent<Image>()!.Color);
+                if (ratio < 4.5) faint.Add($"{badge.Name} {Color(badge)} on {badge.GetComponent<Image>()!.Color}: {ratio:0.0}");
+            }
             _game.RunFor(0.5);
         }
+        Assert.True(faint.Count == 0, string.Join("\n", faint));
         var (black, green) = (Main_Menu_Show_Claims.Black, Main_Menu_Show_Claims.Green);
         Assert.Equal(new[] { (black, green), (green, black), (black, green), (green, black) }, steps);
 

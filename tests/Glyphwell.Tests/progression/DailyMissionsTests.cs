@@ -94,6 +94,10 @@ public class DailyMissionsTests
         Assert.Same(ArtCatalog.Shared.MissionComplete, row.GetChild(0).GetComponent<Image>()!.Sprite);
         Assert.Equal(("Complete", Color32.Black), (row.GetChild(1).GetComponent<Label>()!.Text, row.GetChild(1).GetComponent<Label>()!.Color));
 
+        // The gain rises from its button, clear of the mission's title.
+        var goal = row.GetChild(0).FindChild("Goal")!;
+        Assert.False(Overlap(floating.WorldRect, goal.WorldRect), $"{floating.WorldRect} over the title at {goal.WorldRect}");
+
         float y = floating.Position.Y, size = floating.GetComponent<Label>()!.FontSize;
         game.RunFor(1.0);
         Assert.InRange(y - floating.Position.Y, 18, 21);
@@ -155,6 +159,9 @@ public class DailyMissionsTests
         Assert.Equal([art.MissionComplete, art.MissionIncomplete, art.MissionIncomplete, art.MissionIncomplete, art.MissionIncomplete,
             art.MissionIncomplete, art.MissionClaim, art.MissionIncomplete, art.MissionIncomplete], Enumerable.Range(1, 9).Select(Picture));
         Assert.All(Enumerable.Range(1, 9), r => Assert.Equal(Keys[r - 1], list.GetChild(r).GetChild(1).Name));
+        // Beside the bare count, what it counts towards; a claimed row has nothing left to count.
+        string Progress(int row) => list.GetChild(row).GetChild(2) is { ActiveSelf: true } p ? p.GetComponent<Label>()!.Text : "";
+        Assert.Equal(["", "4 / 10", "4 / 25", "", "", "", "", "", ""], Enumerable.Range(1, 9).Select(Progress));
     }
 
     [Fact]
@@ -166,4 +173,7 @@ public class DailyMissionsTests
             Assert.True(bonus[3 * kind] < bonus[3 * kind + 1] && bonus[3 * kind + 1] < bonus[3 * kind + 2]);
         }
     }
+
+    private static bool Overlap((System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) a, (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) b) =>
+        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X && a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
 }

@@ -48,7 +48,9 @@ public class SelectorTests
         Assert.Equal(unlocked, tile.GetChild(0).ActiveSelf);
         Assert.Equal(unlocked ? 1 : 0, game.Services.Prefs.GetInt("_preferredTile"));
         Assert.Same(unlocked ? Art.Tiles[1].Face : Art.Tiles[0].Face, Scene_Manager.Selected_Tile_Sprite);
-        Assert.Equal(unlocked ? "2 / 41" : "2 / 41  ·  Locked: level 2", game.Find("Tile Caption").GetComponent<Label>()!.Text);
+        Assert.Equal(unlocked ? "2 / 41  ·  In use" : "2 / 41  ·  Locked: level 2", game.Find("Tile Caption").GetComponent<Label>()!.Text);
+        // The mark says which skin the next round wears: a locked one shown is not it.
+        Assert.Equal(unlocked, game.Find("Tile Card").FindChild("In Use")!.ActiveSelf);
     }
 
     [Fact]
@@ -113,6 +115,10 @@ public class SelectorTests
         Assert.True(board.GetChild(0).ActiveSelf);
     }
 
+    /// <summary>The grid cells marked as the picture in use.</summary>
+    private static IEnumerable<int> InUse(Node grid) =>
+        Enumerable.Range(0, grid.ChildCount).Where(i => grid.GetChild(i).FindChild("In Use")!.ActiveSelf && grid.GetChild(i).GetComponent<Image>()!.Outline == Palette.Accent);
+
     [Fact]
     public void TheProfileGridListsAllTwelveAndOnlyUnlockedOnesAnswerATap()
     {
@@ -125,6 +131,7 @@ public class SelectorTests
         Assert.Equal([0, 1, 7], withPicture);
         Assert.Equal("Level 30", grid.GetChild(4).GetComponentInChildren<Label>()!.Text);
         Assert.Equal(Art.Profiles[7].Name, grid.GetChild(7).GetComponentInChildren<Label>()!.Text);
+        Assert.Equal([0], InUse(grid));
 
         game.Click(grid.GetChild(4));
         Assert.True(grid.ActiveSelf);
@@ -138,6 +145,7 @@ public class SelectorTests
         // Opening again rebuilds the grid rather than adding to it; a locked choice only closes it.
         game.Click("Change Picture");
         Assert.Equal(12, grid.ChildCount);
+        Assert.Equal([7], InUse(grid));
         ProfileSelector.Instance!.New_Profile_Image_Selected(9);
         Assert.False(grid.ActiveSelf);
         Assert.Equal(7, game.Services.Prefs.GetInt("_Profile_ID"));

@@ -238,4 +238,39 @@ public class ResultsScreenTests
         game.RunFor(Game_Controller.Times_Up_Seconds);
         Assert.Equal("Results", game.SceneName);
     }
+    /// <summary>The bar's filled part as a fraction of its track, read from the layout.</summary>
+    private static float BarFill(TestGame game)
+    {
+        var track = game.World.Scene.Find("Exp Track")!;
+        var fill = track.FindChild("Fill")!;
+        return fill.ActiveSelf ? fill.Size.X / track.Size.X : 0;
+    }
+
+    [Theory]
+    [InlineData(100, 300, 2)]   // the line reads a third: the bar is not empty
+    [InlineData(412, 600, 3)]   // and not a third under two thirds
+    [InlineData(0, 100, 1)]
+    [InlineData(600, 600, 3)]
+    public void TheBarFillsAsFarAsTheLineBesideItReads(int exp, int threshold, int level)
+    {
+        using var game = Results(new Round(0), p =>
+        {
+            p.SetInt("_exp", exp);
+            p.SetInt("_expToNextLevel", threshold);
+            p.SetInt("_level", level);
+        });
+        CountUp(game);
+
+        Assert.Equal($"{exp} / {threshold}", Line(game, 6));
+        Assert.Equal(exp / (float)threshold, BarFill(game), 3);
+    }
+
+    [Fact]
+    public void TheLastButtonKeepsTheScreenMarginAboveTheBottomEdge()
+    {
+        using var game = Results(new Round(0));
+        CountUp(game);
+        var (topLeft, size) = game.Find("Main Menu").WorldRect;
+        Assert.True(topLeft.Y + size.Y <= GameWorld.CanvasSize.Y - UiKit.Margin, $"bottom edge at {topLeft.Y + size.Y}");
+    }
 }
