@@ -111,6 +111,22 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-1, false)]   // a second before its seventh day is over
+    [InlineData(0, false)]    // exactly seven days: not yet before now
+    [InlineData(1, true)]
+    public void AnOwnWaitingChallengeExpiresOnlyOnceSevenDaysLieBeforeNow(int secondsPastSevenDays, bool expired)
+    {
+        // Stored times keep whole seconds; a clock on a whole second that the answering frame does not move makes the boundary exact.
+        _game.Clock.Now = _game.Clock.Now.AddTicks(-(_game.Clock.Now.Ticks % TimeSpan.TicksPerSecond));
+        _game.World.LoadScene("Challenges");
+        ScriptedHttp.Answer(Last("Get_My_Challenges").Request, 200, Rec("4", "Me", "Slow", 3, 0, 0, Created(TimeSpan.FromDays(7) + TimeSpan.FromSeconds(secondsPastSevenDays))));
+        _game.Frame(0);
+
+        Assert.Equal(expired, Lobby.ChallengeExpiredPanel.ActiveSelf);
+        Assert.Equal(expired ? Array.Empty<string>() : new[] { "4" }, Lobby.Sent_Challenge_Holder.Children.Skip(1).Select(r => r.Name));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("\t")]
     public void AnEmptyListingShowsNothing(string listing)

@@ -110,6 +110,18 @@ public sealed class TicketTests : IDisposable
         Assert.Equal(3, Record.Current_Challenge_Tickets);
     }
 
+    [Fact]
+    public void AStartThatCannotSignInForAnAccountProblemStillRecountsTheTickets()
+    {
+        File.WriteAllText(Path.Combine(_cloud, "account.json"), "{");   // damaged: the run plays offline at once
+        using var game = TestGame.Device(_cloud, returningPlayer: true, tutorialPlayed: true).Boot();
+        game.RunUntil(() => game.SceneName == "MainMenu");
+        Assert.NotNull(game.Cloud.AccountProblem);
+
+        // Never spent: the full set, as on any other start.
+        Assert.Equal(3, Record.Current_Challenge_Tickets);
+    }
+
     // Minutes since the last spend (null: never spent; NaN: a time this device cannot read) and the count at sign-in.
     public static TheoryData<int, double?, int> SignIn => new()
     {

@@ -162,6 +162,20 @@ public sealed class DisplayNameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ARegistrationSendsTheNameAndThenThePlayerIdInThatOrder()
+    {
+        using var game = NewPlayer();
+        await Edit(game, "Wordsmith");
+
+        game.Click("Submit");
+        await game.SettleAsync();
+
+        var register = game.Http().Requests.Single(r => r.File == "Register");
+        Assert.Equal(["name", "password"], register.Fields!.Select(f => f.Key));
+        Assert.Equal(["Wordsmith", game.Services.GameServices!.PlayerId], register.Fields!.Select(f => f.Value));
+    }
+
+    [Fact]
     public async Task ANewPlayersRegistrationReachesTheCloudSoTheNextStartGoesStraightToTheMenu()
     {
         using (var first = OnlineGame.Device(_server.Url, _cloud, returningPlayer: false).Started())

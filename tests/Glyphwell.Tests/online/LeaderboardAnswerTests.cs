@@ -52,6 +52,7 @@ public sealed class LeaderboardAnswerTests : IDisposable
         { "Amy\t5\tBob\tx\tCal\t3", "Amy:5", false },                              // not a whole number: stop, no ask
         { "Amy\t12\n", "", false },                                                // "12\n" is not a whole number
         { "Amy\t9\tTester\t8", "Amy:9|Tester:8", false },                          // found: no ask
+        { "Amy\t9\ttester\t8\tTESTER\t7", "Amy:9|tester:8|TESTER:7", true },     // another letter case is not the own name: ask
         { string.Join("\t", Enumerable.Range(0, 11).Select(i => i == 10 ? "Tester\t1" : $"P{i}\t{20 - i}")),
             string.Join("|", Enumerable.Range(0, 10).Select(i => $"P{i}:{20 - i}")), true }, // the eleventh pair is not drawn
     };

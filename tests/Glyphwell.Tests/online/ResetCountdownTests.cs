@@ -69,15 +69,17 @@ public sealed class ResetCountdownTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("2026-12-23 15:59:30", "Daily", "Reset in 0 H 0 M", "Reset in 23 H 59 M")]
-    [InlineData("2026-12-26 15:59:30", "Weekly", "Reset in 0 H 0 M", "Reset in 6 D 23 H 59 M")]
-    public async Task OnceTheResetHasPassedTheLabelRollsOnToTheNextOne(string serverTime, string tab, string before, string after)
+    [InlineData("2026-12-23 15:59:30", "Daily", 30, "Reset in 0 H 0 M", "Reset in 23 H 59 M")]
+    [InlineData("2026-12-26 15:59:30", "Weekly", 30, "Reset in 0 H 0 M", "Reset in 6 D 23 H 59 M")]
+    [InlineData("2026-12-23 15:59:30", "Daily", 29, "Reset in 0 H 0 M", "Reset in 24 H 0 M")]      // counted at 16:00:00 itself
+    [InlineData("2026-12-26 15:59:30", "Weekly", 29, "Reset in 0 H 0 M", "Reset in 7 D 0 H 0 M")]
+    public async Task OnceTheResetHasPassedTheLabelRollsOnToTheNextOne(string serverTime, string tab, int seconds, string before, string after)
     {
         using var game = await Showing(serverTime, tab);
         game.RunFor(1.05);
         Assert.Equal(before, Countdown(game, tab));
 
-        game.RunFor(30);
+        game.RunFor(seconds);
 
         Assert.Equal(after, Countdown(game, tab));
     }

@@ -51,6 +51,25 @@ public class SaveStateWriterTests
         Assert.All(written.Skip(streamLength), b => Assert.Equal(0, b));
     }
 
+    [Theory]
+    [InlineData("n", 127, "7F")]           // the longest text of a one-byte prefix
+    [InlineData("n", 128, "8001")]         // the shortest of two
+    [InlineData("é", 64, "8001")]          // the prefix counts UTF-8 bytes, not characters
+    [InlineData("n", 16_383, "FF7F")]      // the longest of two bytes
+    [InlineData("n", 16_384, "808001")]    // the shortest of three
+    public void ATextsLengthPrefixIsItsUtf8ByteCountInSevenBitGroups(string character, int count, string prefixHex)
+    {
+        string name = string.Concat(Enumerable.Repeat(character, count));
+        var state = new SaveState { Display_Name = name };
+
+        byte[] written = SaveStateWriter.Serialize(state, Library);
+
+        string text = Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(name));
+        Assert.Contains(prefixHex + text, Convert.ToHexString(written), StringComparison.Ordinal);
+        Assert.Equal(name, Oracle.ToSaveState(Oracle.Deserialize<OracleSaveState>(written)).Display_Name);
+        Assert.Equal(name, SaveStateReader.Deserialize(written).Display_Name);
+    }
+
     [Fact]
     public void EqualTextsAreWrittenOnceAndReferencedAfter()
     {

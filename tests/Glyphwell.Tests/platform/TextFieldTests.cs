@@ -86,6 +86,9 @@ public sealed class TextFieldTests : IDisposable
         { "a paste drops line breaks and tabs", "a\r\nb\t", ["c", "{Home}", "{Ctrl+V}"], "ab|c" },
         { "the limit cuts a paste and typing", "chars", ["twelve ", "{Ctrl+V}", "{Ctrl+V}", "xyz"], "twelve chars|" },
         { "the limit never splits an emoji", "", ["elevenchars", "🙂"], "elevenchars|" },
+        { "a paste over a selection at the limit takes the selection's room", "ABCDEFG",
+            ["twelve chars", "{Shift+Left}", "{Shift+Left}", "{Shift+Left}", "{Shift+Left}", "{Shift+Left}", "{Ctrl+V}"], "twelve ABCDE|" },
+        { "typing over a selection at the limit replaces it", "", ["twelve chars", "{Shift+Home}", "x"], "x|" },
         { "ctrl with a letter is a command, not typing", "", ["ab", "{Ctrl+Q:q}"], "ab|" },
         { "control characters are not typed", "", ["a\t\u0007b\r\n"], "ab|" },
     };

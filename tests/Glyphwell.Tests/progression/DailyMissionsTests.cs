@@ -1,6 +1,7 @@
 using Glyphwell.Art;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
+using Glyphwell.Shell;
 
 namespace Glyphwell.Tests.Progression;
 
@@ -104,6 +105,36 @@ public class DailyMissionsTests
         Assert.InRange(floating.GetComponent<Label>()!.FontSize - size, 18, 21);
         game.RunFor(1.1);
         Assert.True(floating.IsDestroyed);
+    }
+
+    [Fact]
+    public void AClaimIsSavedToTheCloudSoTheNextDeviceFindsItClaimedWithItsExperience()
+    {
+        using var cloud = new TempFolder("missions-cloud");
+        int bonus = Missions.All[3].ExpBonus;
+        using (var first = Started(TestGame.Device(cloud, returningPlayer: true, tutorialPlayed: true)))
+        {
+            first.Services.Prefs.SetInt("Daily_Mission_10Words", MissionState.Claimable);
+            first.World.LoadScene("Daily_MIssions");
+            first.Frame();
+            first.Click("Daily_Mission_10Words");
+            first.Frames(3);   // the upload's commit
+        }
+
+        using var second = Started(TestGame.Device(cloud, tutorialPlayed: true));
+
+        var prefs = second.Services.Prefs;
+        Assert.Equal(MissionState.Claimed, prefs.GetInt("Daily_Mission_10Words"));
+        Assert.Equal((bonus, 1), (prefs.GetInt("_exp"), prefs.GetInt("_gamesPlayed")));
+    }
+
+    /// <summary>Boots a device on a cloud folder and runs start-up to its end, so its saves reach the cloud.</summary>
+    private static TestGame Started(TestGame device)
+    {
+        device.Boot();
+        device.RunUntil(() => device.World.FindComponent<GPSAuthentication>() is { StartupFinished: true });
+        device.Frame();
+        return device;
     }
 
     [Fact]

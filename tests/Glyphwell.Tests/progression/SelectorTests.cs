@@ -161,6 +161,24 @@ public class SelectorTests
         Assert.Equal(7, game.Services.Prefs.GetInt("_Profile_ID"));
     }
 
+    [Theory]
+    [InlineData(2)]    // the first picture a level unlocks
+    [InlineData(11)]   // the last
+    public void EachPictureALevelUnlocksIsReadFromItsKeyAndCanBeChosen(int picture)
+    {
+        using var game = Skins(p => p.SetString($"Profile_Type_{picture}", "True"));
+        game.Click("Change Picture");
+        var grid = game.Find("Profile_Image_List_Panel");
+        var cell = grid.GetChild(picture);
+        Assert.Same(Art.Profiles[picture].Picture, cell.GetChild(0).GetComponent<Image>()!.Sprite);
+        Assert.Equal(Art.Profiles[picture].Name, cell.GetComponentInChildren<Label>()!.Text);
+
+        game.Click(cell);
+
+        Assert.Equal(picture, game.Services.Prefs.GetInt("_Profile_ID"));
+        Assert.Same(Art.Profiles[picture].Picture, game.Find("ProfileSelector").GetComponent<Image>()!.Sprite);
+    }
+
     [Fact]
     public void TheRoundWearsTheChosenSkinsAlsoAfterARestart()
     {
