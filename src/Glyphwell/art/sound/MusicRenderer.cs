@@ -12,8 +12,11 @@ internal static class MusicRenderer
     /// <summary>Longest ring-out past a note's written end: the pad's release.</summary>
     private const double TailSeconds = 3.0;
 
-    /// <summary>Whole-loop loudness, well under the effects so they stay readable over it.</summary>
-    public const double TargetRms = 0.035;
+    /// <summary>
+    /// Whole-loop level, well under the effects so they stay readable over it: at the same slider level the
+    /// button's click stands at least 6 dB over the loudest moment of any piece.
+    /// </summary>
+    public const double TargetRms = 0.0155;
 
     private const float PeakCeiling = 0.3f;
 
