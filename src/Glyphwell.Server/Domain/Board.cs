@@ -1,11 +1,14 @@
 namespace Glyphwell.Server.Domain;
 
-/// <summary>The three leaderboards. The numbers are stored, so they never change.</summary>
+/// <summary>The leaderboards. The numbers are stored, so they never change.</summary>
 internal enum Board
 {
     Daily = 0,
     Weekly = 1,
     AllTime = 2,
+
+    /// <summary>The daily board's own scores: one scored round a player a day, on the day's one board.</summary>
+    DailyBoard = 3,
 }
 
 /// <summary>

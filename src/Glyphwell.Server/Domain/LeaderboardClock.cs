@@ -23,7 +23,7 @@ internal sealed class LeaderboardClock(TimeProvider time, TimeZoneInfo zone)
 
     public static BoardPeriod PeriodAt(Board board, DateTime local) => board switch
     {
-        Board.Daily => new(board, DateKey(DailyStart(local))),
+        Board.Daily or Board.DailyBoard => new(board, DateKey(DailyStart(local))),
         Board.Weekly => new(board, DateKey(WeeklyStart(local))),
         _ => new(board, 0),
     };

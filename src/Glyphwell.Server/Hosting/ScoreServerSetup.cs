@@ -63,7 +63,8 @@ internal static class ScoreServerSetup
             .MapAccountsApi()
             .MapScoresApi()
             .MapTimeApi()
-            .MapChallengesApi();
+            .MapChallengesApi()
+            .MapDailyApi();
         return app;
     }
 

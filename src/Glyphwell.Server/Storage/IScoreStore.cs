@@ -29,6 +29,12 @@ internal interface IScoreStore : IAsyncDisposable
     /// <summary>Keeps <paramref name="score"/> on each board period where it beats the player's best.</summary>
     Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct);
 
+    /// <summary>
+    /// The player's one scored round on the daily board of <paramref name="period"/>, kept with
+    /// the play in one transaction; false, with nothing stored, when that day was played already.
+    /// </summary>
+    Task<bool> SubmitDailyBoardScoreAsync(long accountId, int score, BoardPeriod period, DateTimeOffset at, CancellationToken ct);
+
     /// <summary>Best first; equal scores in the order they were reached, then by account.</summary>
     Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct);
 

@@ -34,6 +34,15 @@ internal static class Schema
         // rank index in memory; each reads here what the others committed. An index beside
         // PostgreSQL is one for all instances, and there the step adds nothing.
         types.ChangeLog ? new(ChangeLogTable) : new(),
+        // The daily board: one scored round a player a day. Its scores are bests of their own
+        // board; this table says who has played which day, so a second try is refused.
+        new($"""
+            CREATE TABLE daily_board_plays (
+                account_id {types.BigInt} NOT NULL REFERENCES accounts (id),
+                period INTEGER NOT NULL,
+                PRIMARY KEY (account_id, period)
+            )
+            """),
     ];
 
     /// <summary>

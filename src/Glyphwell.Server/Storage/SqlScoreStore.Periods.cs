@@ -19,6 +19,7 @@ internal abstract partial class SqlScoreStore
         var keepFrom = new Dictionary<Board, int>
         {
             [Board.Daily] = LeaderboardClock.PeriodAt(Board.Daily, localNow.AddDays(-1)).Period,
+            [Board.DailyBoard] = LeaderboardClock.PeriodAt(Board.DailyBoard, localNow.AddDays(-1)).Period,
             [Board.Weekly] = LeaderboardClock.PeriodAt(Board.Weekly, localNow.AddDays(-7)).Period,
         };
         var ended = (await ReadAsync(c => StoredPeriodsAsync(c, null, ct), ct))
@@ -35,6 +36,14 @@ internal abstract partial class SqlScoreStore
                     """, ct, ("@board", (int)period.Board), ("@period", period.Period), ("@batch", PruneBatch)), ct);
             }
             while (deleted == PruneBatch);
+        }
+
+        // Who played an ended day matters no more once that day's board is gone: a play is
+        // refused only for today and yesterday.
+        if (keepFrom[Board.DailyBoard] is var dailyBoardKept)
+        {
+            await WriteAsync((c, tx) => ExecuteAsync(c, tx, "DELETE FROM daily_board_plays WHERE period < @period", ct,
+                ("@period", dailyBoardKept)), ct);
         }
 
         await Ranks.ForgetAsync(ended, ct);

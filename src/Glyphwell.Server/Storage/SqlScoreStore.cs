@@ -165,30 +165,50 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
         }, NamesChanged, ct);
 
     public Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
-        RunOneStatementWriteAsync(async (c, tx) =>
+        RunOneStatementWriteAsync((c, tx) => KeepBestsAsync(c, tx, accountId, score, periods, at, ct), ApplyRankChanges, ct);
+
+    public async Task<bool> SubmitDailyBoardScoreAsync(long accountId, int score, BoardPeriod period, DateTimeOffset at, CancellationToken ct)
+    {
+        var changes = await WriteAsync<IReadOnlyList<RankChange>?>(async (c, tx) =>
         {
-            // One statement for all the periods: a row comes back for each best that was
-            // inserted (previous_score NULL) or raised (previous_score the best it replaced).
-            // Only the number of rows shapes the text; every value is a parameter.
-            var achievedAt = at.ToUnixTimeMilliseconds();
-            (string, object?)[] parameters =
-            [
-                ("@account", accountId), ("@score", score), ("@at", achievedAt),
-                .. periods.SelectMany((p, i) => new (string, object?)[] { ($"@board{i}", (int)p.Board), ($"@period{i}", p.Period) }),
-            ];
-            IReadOnlyList<RankChange> changes = await QueryAsync(c, tx, $"""
-                INSERT INTO scores (account_id, board, period, score, achieved_at)
-                VALUES {string.Join(", ", periods.Select((_, i) => $"(@account, @board{i}, @period{i}, @score, @at)"))}
-                ON CONFLICT (account_id, board, period) DO UPDATE
-                SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
-                WHERE excluded.score > scores.score
-                RETURNING board, period, previous_score
-                """, r => new RankChange(new BoardPeriod((Board)r.GetInt32(0), r.GetInt32(1)), accountId,
-                    r.IsDBNull(2) ? null : r.GetInt32(2), score, achievedAt),
-                ct, parameters);
-            await LogChangesAsync(c, tx, changes, ct);
-            return changes;
-        }, changes => changes.Count == 0 ? Task.CompletedTask : Ranks.ApplyAsync(changes, CancellationToken.None), ct);
+            var played = await QueryAsync(c, tx, """
+                INSERT INTO daily_board_plays (account_id, period) VALUES (@account, @period)
+                ON CONFLICT (account_id, period) DO NOTHING
+                RETURNING account_id
+                """, r => r.GetInt64(0), ct, ("@account", accountId), ("@period", period.Period));
+            return played.Count == 0 ? null : await KeepBestsAsync(c, tx, accountId, score, [period], at, ct);
+        }, changes => changes is null ? Task.CompletedTask : ApplyRankChanges(changes), ct);
+        return changes is not null;
+    }
+
+    Task ApplyRankChanges(IReadOnlyList<RankChange> changes) =>
+        changes.Count == 0 ? Task.CompletedTask : Ranks.ApplyAsync(changes, CancellationToken.None);
+
+    async Task<IReadOnlyList<RankChange>> KeepBestsAsync(DbConnection c, DbTransaction? tx, long accountId, int score,
+        IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct)
+    {
+        // One statement for all the periods: a row comes back for each best that was
+        // inserted (previous_score NULL) or raised (previous_score the best it replaced).
+        // Only the number of rows shapes the text; every value is a parameter.
+        var achievedAt = at.ToUnixTimeMilliseconds();
+        (string, object?)[] parameters =
+        [
+            ("@account", accountId), ("@score", score), ("@at", achievedAt),
+            .. periods.SelectMany((p, i) => new (string, object?)[] { ($"@board{i}", (int)p.Board), ($"@period{i}", p.Period) }),
+        ];
+        IReadOnlyList<RankChange> changes = await QueryAsync(c, tx, $"""
+            INSERT INTO scores (account_id, board, period, score, achieved_at)
+            VALUES {string.Join(", ", periods.Select((_, i) => $"(@account, @board{i}, @period{i}, @score, @at)"))}
+            ON CONFLICT (account_id, board, period) DO UPDATE
+            SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
+            WHERE excluded.score > scores.score
+            RETURNING board, period, previous_score
+            """, r => new RankChange(new BoardPeriod((Board)r.GetInt32(0), r.GetInt32(1)), accountId,
+                r.IsDBNull(2) ? null : r.GetInt32(2), score, achievedAt),
+            ct, parameters);
+        await LogChangesAsync(c, tx, changes, ct);
+        return changes;
+    }
 
     public async Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct)
     {

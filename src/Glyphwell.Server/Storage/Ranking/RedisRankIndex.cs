@@ -373,7 +373,7 @@ internal sealed class RedisRankIndex : IRankIndex
         }
 
         var start = new DateTimeOffset(period.Period / 10000, period.Period / 100 % 100, period.Period % 100, 0, 0, 0, TimeSpan.Zero);
-        var expiry = start.AddDays(period.Board == Board.Daily ? 4 : 16);
+        var expiry = start.AddDays(period.Board is Board.Daily or Board.DailyBoard ? 4 : 16);
         return Math.Max(60, (long)Math.Ceiling((expiry - _time.GetUtcNow()).TotalSeconds));
     }
 }
