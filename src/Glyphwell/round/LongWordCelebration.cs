@@ -3,11 +3,14 @@ using Glyphwell.Ui;
 
 namespace Glyphwell.Round;
 
-/// <summary>A new word of eight letters or more gets a gold banner over the board and a burst of sparks.</summary>
+/// <summary>
+/// A new word of eight letters or more gets a short gold banner with a burst of sparks above the board, where
+/// the traced word shows; the next trace takes the place back at once.
+/// </summary>
 public sealed class LongWordCelebration : Behaviour
 {
     public const int MinimumLength = 8;
-    public const float ShowSeconds = 1.2f;
+    public const float ShowSeconds = 0.8f;
 
     private float _left;
 
@@ -41,6 +44,7 @@ public sealed class LongWordCelebration : Behaviour
     {
         if (_left <= 0) return;
         _left -= World.DeltaTime;
+        if (Game_Controller.Selected_Tiles != null) _left = 0;
         if (_left <= 0) Appear.Hide(Banner);
     }
 }

@@ -21,6 +21,9 @@ public static class MainScreen
     /// <summary>Where the traced word sits, between the header and the board.</summary>
     public const float StripTop = 202, StripHeight = 108;
 
+    /// <summary>The band over the traced word where banners and questions show during the round.</summary>
+    public const float NoticeBandTop = 196, NoticeBandHeight = 116;
+
     public static void Build(Node root, GameWorld world)
     {
         UiKit.Background(root);
@@ -43,7 +46,7 @@ public static class MainScreen
             chip.Add("Letter").AddComponent(new Label { Bold = true, Color = Palette.TileLetter });
             chip.SetActive(false);
         }
-        var points = strip.Add("Points", Place.Center(180, 90)).AddComponent(new Label { FontSize = 72, Bold = true });
+        var points = strip.Add("Points", Place.Center(180, 72)).AddComponent(new Label { FontSize = 72, Bold = true });
 
         // The board and the pointer marker share one layer whose text is drawn last: the trail passes over
         // the tile faces and under their letters.
@@ -71,22 +74,32 @@ public static class MainScreen
 
         float wordsTop = BoardLayout.Origin.Y + boardSize.Y + 24 + 22;
         var wordsPanel = UiKit.Panel(root, "Words Panel", Place.Top(wordsTop, 984, GameWorld.CanvasSize.Y - 32 - wordsTop), Palette.PanelDeep);
-        UiKit.Text(wordsPanel, "Words Title", "WORDS", Place.Top(14, 900, 48), 40, bold: true, color: Palette.TextMuted);
+        UiKit.Text(wordsPanel, "Words Title", "WORDS", Place.Top(12, 900, 48), 40, bold: true, color: Palette.TextMuted);
         // The round's own record of the words; the list below shows them.
         var foundWords = wordsPanel.Add("Found_Words", Place.Top(70, 920, 0)).AddComponent(new Label { Text = "" });
         foundWords.Node.SetActive(false);
-        var list = UiKit.List(wordsPanel, "Word List", Place.Top(66, 936, wordsPanel.Size.Y - 82), rowHeight: 56, spacing: 0, padding: 4);
+        // The list's window starts clear of the heading and holds whole rows, so scrolled to either end no row is
+        // cut in half under the heading.
+        const float rowHeight = 56, padding = 4;
+        float rows = MathF.Floor((wordsPanel.Size.Y - WordListTop - 16 - 2 * padding) / rowHeight);
+        var list = UiKit.List(wordsPanel, "Word List", Place.Top(WordListTop, 936, rows * rowHeight + 2 * padding), rowHeight, spacing: 0, padding: padding);
         for (int w = 0; w < FoundWordsView.PerRow; w++)
         {
             list.Template.Add($"Word {w}", Place.TopLeft(16 + w * 304, 0, 296, 56))
                 .AddComponent(new Label { FontSize = 44, Color = Palette.Text, Align = TextAlign.Left });
         }
 
-        var celebration = UiKit.Panel(root, "Long Word", Place.At(new Vector2(540, BoardLayout.Origin.Y + 220), new Vector2(760, 170)), Palette.Gold);
+        // Whatever is announced while the round runs goes here, over the traced word, never over the board, the
+        // countdown, the score or the found words: the long-word banner, the leave question, and the lasting
+        // notices (an achievement, a save problem) through the band.
+        var band = root.Add("Notice Band", Place.Top(NoticeBandTop, 1080 - 2 * UiKit.Margin, NoticeBandHeight));
+        band.AddComponent(new NoticeBand());
+        var celebration = UiKit.Panel(band, "Long Word", Place.Fill(), Palette.Gold);
+        celebration.ClipChildren = true;
         celebration.AddComponent(new Appear { FromScale = 0.7f, Seconds = 0.2f });
         // The sparks come first among the banner's children, so its text stays on top of them.
-        var sparks = celebration.Add("Sparks", Place.Center(10, 10)).AddComponent(new Burst { Color = Palette.Gold, SecondColor = Palette.Accent, Reach = 520, Count = 36 });
-        var celebrationText = UiKit.Text(celebration, "Text", "", Place.Fill(16), 96, bold: true, color: Palette.Ink);
+        var sparks = celebration.Add("Sparks", Place.Center(10, 10)).AddComponent(new Burst { Color = Palette.Text, SecondColor = Palette.Accent, Reach = 420, Count = 36 });
+        var celebrationText = UiKit.Text(celebration, "Text", "", Place.Fill(8), 80, bold: true, color: Palette.Ink);
 
         var timesUp = BuildTimesUp(root);
         var noInternet = BuildNoInternetPanel(root);
@@ -105,7 +118,9 @@ public static class MainScreen
         if (RoundSeconds(world) is { } seconds) controller.Timer_Count = controller.Timer_Count_Total = seconds;
 
         float side = HeaderHeight;
-        UiKit.Button(header, "Tutorial Button", "?", Place.Left(48, side, side), controller.OpenTutorial, size: 80);
+        // Leaving for the tutorial ends the round: the button asks first, in the band, while the round runs on.
+        var leave = BuildLeaveQuestion(band, controller);
+        UiKit.Button(header, "Tutorial Button", "?", Place.Left(48, side, side), () => Appear.Show(leave), size: 80);
         // The shuffle is spent after one use: the button goes (the rules hide it) and what lies under it shows.
         var slotPlace = Place.Right(48, 242, side);
         var shuffleSlot = header.Add("Shuffle Slot", slotPlace);
@@ -122,6 +137,24 @@ public static class MainScreen
         root.AddComponent(new CountdownView { Round = controller, Panel = timerPanel.RequireComponent<Image>(), Caption = timerCaption });
         root.AddComponent(new FoundWordsView { Round = controller, List = list });
         root.AddComponent(new LongWordCelebration { Mouse = mouse, Banner = celebration, Text = celebrationText, Sparks = sparks });
+    }
+
+    public const string LeaveQuestion = "Leave this round?";
+
+    /// <summary>The found-word list's window, below the "WORDS" heading of its panel.</summary>
+    public const float WordListTop = 76;
+
+    /// <summary>The question the tutorial button asks, with the way out and the way back.</summary>
+    private static Node BuildLeaveQuestion(Node band, Game_Controller controller)
+    {
+        var question = UiKit.Panel(band, "Leave Question", Place.Fill(), Palette.PanelRaised);
+        question.RequireComponent<Image>().Outline = Palette.Gold;
+        question.AddComponent(new Appear());
+        UiKit.Text(question, "Text", LeaveQuestion, Place.Left(32, 460, 100), UiKit.BodySize, bold: true, align: TextAlign.Left);
+        UiKit.Button(question, "Leave Round", "Leave", Place.Right(272, 220, 92), controller.OpenTutorial, Palette.ButtonDark, 44);
+        UiKit.Button(question, "Stay In Round", "Stay", Place.Right(24, 220, 92), () => Appear.Hide(question), Palette.AccentDark, 44);
+        question.SetActive(false);
+        return question;
     }
 
     /// <summary>A raised header panel with a small caption over its number.</summary>

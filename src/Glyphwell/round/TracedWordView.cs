@@ -17,11 +17,21 @@ public sealed class TracedWordView : Behaviour
     public const float ShakeSeconds = 0.4f;
     public const float ChipSize = 92;
     public const float Gap = 8;
-    public const float MaxRowWidth = 700;
+    public const float MaxRowWidth = 860;
+
+    /// <summary>The smallest chip: its letter (0.62 of it) stays at the body size however long the trace.</summary>
+    public const float MinChipSize = 66;
+
+    /// <summary>The first chip of a trace too long for the strip, standing for the letters scrolled out at the left.</summary>
+    public const string Elided = "…";
+
+    /// <summary>How many chips the strip holds at the smallest size.</summary>
+    public static int MaxChips => (int)((MaxRowWidth + Gap) / (MinChipSize + Gap));
 
     private float _age;
     private float _floatAge = float.PositiveInfinity;
     private int _letters;
+    private int _length;
     private float _popAge = float.PositiveInfinity;
 
     /// <summary>The strip above the board; its children are the letter chips, each an image with a label child.</summary>
@@ -86,6 +96,7 @@ public sealed class TracedWordView : Behaviour
             Row.SetActive(false);
             Shown = "";
             _letters = 0;
+            _length = 0;
             return;
         }
 
@@ -119,14 +130,20 @@ public sealed class TracedWordView : Behaviour
         Row.Position = new Vector2(Row.Parent!.Size.X / 2 + ShakeOffset, Row.Position.Y);
     }
 
-    /// <summary>Places one chip per letter, centred, smaller when the word is long.</summary>
+    /// <summary>
+    /// Places one chip per letter, centred, smaller when the word is long but never below the body size; a trace
+    /// longer than the strip scrolls, keeping its newest letters with an ellipsis chip first.
+    /// </summary>
     private void Lay(string word)
     {
-        int n = Math.Min(word.Length, Row.ChildCount);
-        if (n > _letters) _popAge = 0;
+        int length = Math.Min(word.Length, Row.ChildCount);
+        if (length > _length) _popAge = 0;
+        _length = length;
+        int n = Math.Min(length, MaxChips);
+        int skipped = length - n;
         _letters = n;
         Shown = word;
-        float size = n == 0 ? ChipSize : Math.Min(ChipSize, (MaxRowWidth - Gap * (n - 1)) / n);
+        float size = n == 0 ? ChipSize : Math.Clamp((MaxRowWidth - Gap * (n - 1)) / n, MinChipSize, ChipSize);
         float total = n * size + Math.Max(0, n - 1) * Gap;
         float left = Row.Size.X / 2 - total / 2 + size / 2;
         for (int i = 0; i < Row.ChildCount; i++)
@@ -141,7 +158,7 @@ public sealed class TracedWordView : Behaviour
             letter.Position = new Vector2(size / 2, size / 2 + size * 0.03f);
             letter.Size = new Vector2(size, size);
             var label = letter.RequireComponent<Label>();
-            label.Text = word[i].ToString();
+            label.Text = skipped > 0 && i == 0 ? Elided : word[skipped + i].ToString();
             label.FontSize = size * 0.62f;
         }
         Row.Position = new Vector2(Row.Parent!.Size.X / 2, Row.Position.Y);

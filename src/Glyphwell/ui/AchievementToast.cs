@@ -1,23 +1,27 @@
+using System.Numerics;
 using Glyphwell.Art;
 using Glyphwell.Platform;
 
 namespace Glyphwell.Ui;
 
 /// <summary>
-/// A gold banner at the top of whatever screen is open when an achievement unlocks, with a burst of
-/// sparks; it lasts across screen changes, so an unlock just before a switch is still seen.
+/// A gold banner low on whatever screen is open when an achievement unlocks, with a burst of sparks; it
+/// lasts across screen changes, so an unlock just before a switch is still seen. A screen with a
+/// <see cref="NoticeBand"/> (the round) gets it there instead, smaller and shorter.
 /// </summary>
 public sealed class AchievementToast : Behaviour
 {
     public const float ShowSeconds = 3f;
 
     private float _left;
+    private NoticeBand? _laidIn;
 
     public static AchievementToast? Instance => ProcessWide<AchievementToast>.Value;
 
     public required Node Banner { get; init; }
     public required Label Title { get; init; }
     public required Burst Sparks { get; init; }
+    public required Label Heading { get; init; }
 
     /// <summary>The titles shown this run, in order.</summary>
     public List<string> Shown { get; } = new();
@@ -30,10 +34,10 @@ public sealed class AchievementToast : Behaviour
         var banner = UiKit.Panel(holder, "Banner", 540, 1780, 984, 190, Palette.Gold);
         banner.AddComponent(new Appear());
         var sparks = banner.Add("Sparks", 492, 95, 10, 10).AddComponent(new Burst { Color = Palette.Accent, SecondColor = Palette.Text, Reach = 420 });
-        UiKit.Text(banner, "Heading", "ACHIEVEMENT UNLOCKED", 492, 52, 900, 56, UiKit.BodySize, bold: true, color: Palette.Ink);
+        var heading = UiKit.Text(banner, "Heading", "ACHIEVEMENT UNLOCKED", 492, 52, 900, 56, UiKit.BodySize, bold: true, color: Palette.Ink);
         var title = UiKit.Text(banner, "Title", "", 492, 124, 900, 76, 64, bold: true, color: Palette.Ink);
         banner.SetActive(false);
-        return holder.AddComponent(new AchievementToast { Banner = banner, Title = title, Sparks = sparks });
+        return holder.AddComponent(new AchievementToast { Banner = banner, Title = title, Sparks = sparks, Heading = heading });
     }
 
     public override void Awake()
@@ -52,15 +56,38 @@ public sealed class AchievementToast : Behaviour
         string title = GPSAchievements.Table.FirstOrDefault(t => t.Index == index).Title ?? "";
         Shown.Add(title);
         Title.Text = title;
+        _left = Lay(NoticeBand.In(World));
         Appear.Show(Banner);
         Sparks.Play(Shown.Count * 17 + index);
-        _left = ShowSeconds;
     }
 
     public override void Update()
     {
         if (_left <= 0) return;
+        // Shown as one screen gave way to another, it moves into the new screen's band, or out of the old one's.
+        if (NoticeBand.In(World) is var band && !ReferenceEquals(band, _laidIn)) _left = Math.Min(_left, Lay(band));
         _left -= World.DeltaTime;
         if (_left <= 0) Appear.Hide(Banner);
+    }
+
+    /// <summary>Lays the banner out in the band, or low on the screen without one; returns how long it stays.</summary>
+    private float Lay(NoticeBand? band)
+    {
+        _laidIn = band;
+        if (band == null)
+        {
+            (Banner.Position, Banner.Size, Banner.ClipChildren) = (new Vector2(540, 1780), new Vector2(984, 190), false);
+            (Heading.Node.Position, Heading.Node.Size) = (new Vector2(492, 52), new Vector2(900, 56));
+            (Title.Node.Position, Title.Node.Size, Title.FontSize) = (new Vector2(492, 124), new Vector2(900, 76), 64);
+            Sparks.Node.Position = new Vector2(492, 95);
+            return ShowSeconds;
+        }
+        band.Cover(Banner);
+        var size = Banner.Size;
+        // Two lines at the body size fill the band: the heading over the title.
+        (Heading.Node.Position, Heading.Node.Size) = (new Vector2(size.X / 2, size.Y * 0.3f), new Vector2(size.X - 48, size.Y * 0.42f));
+        (Title.Node.Position, Title.Node.Size, Title.FontSize) = (new Vector2(size.X / 2, size.Y * 0.7f), new Vector2(size.X - 48, size.Y * 0.5f), 52);
+        Sparks.Node.Position = size / 2;
+        return band.Seconds;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glyphwell.Art;
 using Glyphwell.Platform;
 
@@ -6,7 +7,8 @@ namespace Glyphwell.Ui;
 /// <summary>
 /// Tells the player, once, that the profile has stopped being saved (a full disk, a folder gone read-only),
 /// so a failure that would repeat every frame is one banner for a few seconds. It speaks again only after
-/// saving has worked in between.
+/// saving has worked in between. On a screen with a <see cref="NoticeBand"/> (the round) it shows there,
+/// for half as long, so the countdown and the score stay in sight.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -15,11 +17,14 @@ public sealed class SaveNotice : Behaviour
 
     private bool _told;
     private float _left;
+    private NoticeBand? _laidIn;
 
     public static SaveNotice? Instance => ProcessWide<SaveNotice>.Value;
 
     /// <summary>The banner node; shown while the notice speaks.</summary>
     public required Node Banner { get; init; }
+
+    public required Label Text { get; init; }
 
     /// <summary>How many times the notice has been shown this run.</summary>
     public int Shown { get; private set; }
@@ -30,9 +35,9 @@ public sealed class SaveNotice : Behaviour
         var holder = root.Add("Save Notice", 540, 960, 1080, 1920);
         var banner = UiKit.Panel(holder, "Banner", 540, 120, 984, 150, Palette.PanelDeep);
         banner.RequireComponent<Image>().Outline = Palette.Penalty;
-        UiKit.Text(banner, "Text", Message, 492, 75, 920, 130, UiKit.BodySize, color: Palette.Text, wrap: true);
+        var text = UiKit.Text(banner, "Text", Message, 492, 75, 920, 130, UiKit.BodySize, color: Palette.Text, wrap: true);
         banner.SetActive(false);
-        return holder.AddComponent(new SaveNotice { Banner = banner });
+        return holder.AddComponent(new SaveNotice { Banner = banner, Text = text });
     }
 
     public override void Awake() => KeepOnePerRun<SaveNotice>();
@@ -46,12 +51,29 @@ public sealed class SaveNotice : Behaviour
         else if (!_told)
         {
             _told = true;
-            _left = ShowSeconds;
+            _left = Lay(NoticeBand.In(World));
             Shown++;
             Banner.SetActive(true);
         }
         if (_left <= 0) return;
+        // Shown as one screen gave way to another, it moves into the new screen's band, or out of the old one's.
+        if (NoticeBand.In(World) is var band && !ReferenceEquals(band, _laidIn)) _left = Math.Min(_left, Lay(band));
         _left -= World.DeltaTime;
         if (_left <= 0) Banner.SetActive(false);
+    }
+
+    /// <summary>Lays the banner out in the band, or at the top of the screen without one; returns how long it stays.</summary>
+    private float Lay(NoticeBand? band)
+    {
+        _laidIn = band;
+        if (band == null)
+        {
+            (Banner.Position, Banner.Size, Banner.ClipChildren) = (new Vector2(540, 120), new Vector2(984, 150), false);
+            (Text.Node.Position, Text.Node.Size) = (new Vector2(492, 75), new Vector2(920, 130));
+            return ShowSeconds;
+        }
+        band.Cover(Banner);
+        (Text.Node.Position, Text.Node.Size) = (Banner.Size / 2, Banner.Size - new Vector2(48, 8));
+        return ShowSeconds / 2;
     }
 }

@@ -362,11 +362,28 @@ public class RoundControllerTests
     }
 
     [Fact]
-    public void TheTutorialButtonAbandonsTheRoundAndStopsTheTicking()
+    public void TheTutorialButtonAsksFirstThenAbandonsTheRoundAndStopsTheTicking()
     {
         using var game = new TestGame().OpenRoundOn(Grids.Make("CAT"));
         Assert.True(game.Source("timer").IsPlaying);
+        var question = game.Find("Leave Question");
+
+        // Asked, the round runs on; staying puts the question away and loses nothing.
         game.Click("Tutorial Button");
+        game.Frame();
+        Assert.Equal(("Main", true, true), (game.SceneName, question.ActiveSelf, game.Source("timer").IsPlaying));
+        Assert.Equal(MainScreen.LeaveQuestion, question.FindChild("Text")!.GetComponent<Label>()!.Text);
+        float left = game.Round.Timer_Count;
+        game.TraceWord("CAT");
+        Assert.Equal(3, Game_Controller.Score);
+        game.Click("Stay In Round");
+        game.RunFor(0.5);
+        Assert.Equal(("Main", false), (game.SceneName, question.ActiveSelf));
+        Assert.True(game.Round.Timer_Count < left);
+
+        game.Click("Tutorial Button");
+        game.Frame();
+        game.Click("Leave Round");
         Assert.Equal("Tutorial", game.SceneName);
         Assert.False(game.Source("timer").IsPlaying);
     }

@@ -227,4 +227,75 @@ public class RoundFeedbackTests
         game.RunFor(AchievementToast.ShowSeconds + Ease.Duration + 0.05);
         Assert.False(toast.Banner.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(19)]
+    [InlineData(41)]
+    public void ALongTraceKeepsItsLettersAtTheBodySizeAndItsNewestInSight(int tiles)
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.FirstSet + new string('Z', 41));
+        game.PointerDown(game.Slot(0).WorldCenter);
+        for (int s = 1; s < tiles; s++) game.PointerMove(game.Slot(s).WorldCenter);
+        game.Frames(12);
+
+        var strip = game.Find("Traced Word");
+        var chips = Enumerable.Range(0, strip.ChildCount).Select(strip.GetChild).Where(c => c.ActiveSelf).ToList();
+        var letters = chips.Select(c => c.GetComponentInChildren<Label>()!).ToList();
+        Assert.All(letters, l => Assert.True(l.FontSize >= 40, $"{l.Text} at {l.FontSize}"));
+        var (stripLeft, stripSize) = game.Find("Trace Strip").WorldRect;
+        Assert.All(chips, c => Assert.InRange(c.WorldRect.TopLeft.X, stripLeft.X, stripLeft.X + stripSize.X - c.WorldRect.Size.X));
+        string traced = string.Concat(Enumerable.Range(0, tiles).Select(game.SlotLetter));
+        string shown = string.Concat(letters.Select(l => l.Text));
+        // Short traces show whole; a long one keeps its newest letters, the rest stood for by an ellipsis.
+        Assert.Equal(tiles <= TracedWordView.MaxChips ? traced : TracedWordView.Elided + traced[^(TracedWordView.MaxChips - 1)..], shown);
+        game.PointerUp();
+    }
+
+    [Fact]
+    public void AWordTooLongForAThirdOfTheRowTakesARowOfItsOwnAtTheListsSize()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.FirstSet + new string('Z', 41));
+        foreach (var word in new[] { "CAT", "QUOTATIONS", "DOG", "WAITINGS" }) game.TraceWord(word);
+        game.Round.Add_Found_Word("HEADQUARTERS");
+        game.TraceWord("WAIT");
+        game.Frame();
+
+        var view = game.World.Scene.RequireComponent<FoundWordsView>();
+        var rows = view.List.Rows.Select(r => Enumerable.Range(0, FoundWordsView.PerRow).Select(i => r.Child<Label>($"Word {i}").Text).ToArray()).ToList();
+        Assert.Equal([["CAT", "QUOTATIONS", "DOG"], ["WAITINGS", "", ""], ["HEADQUARTERS", "", ""], ["WAIT", "", ""]], rows);
+        var wide = view.List.Rows[2].Child<Label>("Word 0");
+        Assert.Equal(44, wide.FontSize);
+        Assert.True(wide.Node.Size.X > 3 * view.List.Rows[0].Child<Label>("Word 0").Node.Size.X * 0.9f);
+    }
+
+    [Fact]
+    public void TheWheelScrollsTheFoundWordsBothWaysBelowTheirHeading()
+    {
+        using var game = new TestGame().OpenRoundOn(Grids.FirstSet + new string('Z', 41));
+        foreach (var word in new[] { "WAIT", "WAITING", "WAITINGS", "CAT", "DOG", "ABSOLUTE", "QUOTATIONS", "TOAST", "COATS", "GOATS", "SAINT", "STAIN", "SATIN", "QUOTA", "DOGS", "CATS", "STAG", "TAGS", "DOTS", "COAST" })
+            game.TraceWord(word);
+        game.Frame();
+        var view = game.World.Scene.RequireComponent<FoundWordsView>().List.View;
+        Assert.True(view.MaxOffset > 0, "too few words to scroll");
+        Assert.Equal(view.MaxOffset, view.Offset);
+
+        void Wheel(float notches)
+        {
+            game.Input.Pointer = game.Find("Word List").WorldCenter;
+            game.Input.Wheel = notches;
+            game.Frame();
+            game.Frames(20);
+        }
+        Wheel(5);
+        Assert.Equal(0, view.Offset);
+        Wheel(-5);
+        Assert.Equal(view.MaxOffset, view.Offset);
+
+        // The window that clips the rows starts a clear gap under the heading, so no row sits on it.
+        var heading = game.Find("Words Title").WorldRect;
+        var window = game.Find("Word List").WorldRect;
+        float gap = window.TopLeft.Y - (heading.TopLeft.Y + heading.Size.Y);
+        Assert.True(gap >= 12, $"window at {window.TopLeft.Y}, heading ends at {heading.TopLeft.Y + heading.Size.Y}");
+    }
 }
