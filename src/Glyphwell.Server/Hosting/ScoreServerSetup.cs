@@ -16,6 +16,7 @@ internal static class ScoreServerSetup
             .Validate(o => o.Provider != StorageProvider.Postgres || !string.IsNullOrWhiteSpace(o.ConnectionString),
                 "Storage:ConnectionString is required for PostgreSQL")
             .Validate(o => o.PoolSize >= 1, "Storage:PoolSize must be at least 1")
+            .Validate(o => o.RedisTimeout > TimeSpan.Zero, "Storage:RedisTimeout must be positive")
             .ValidateOnStart();
         services.AddOptions<ClockOptions>().BindConfiguration(ClockOptions.Section)
             .Validate(o => TryResolveZone(o, time), "Clock:TimeZone is not a known time zone")

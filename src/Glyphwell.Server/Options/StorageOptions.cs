@@ -43,6 +43,16 @@ public sealed class StorageOptions
 
     /// <summary>Put in front of every Redis key, so that several deployments can share one Redis.</summary>
     public string RedisKeyPrefix { get; set; } = DefaultRedisKeyPrefix;
+
+    public static readonly TimeSpan DefaultRedisTimeout = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// How long a request waits for Redis. A Redis that has not answered by then (stopped, a
+    /// route that loses every packet) is treated as away: ranks and top lists are counted in
+    /// PostgreSQL, submissions are committed and acknowledged without it, and the index takes in
+    /// what it missed once Redis answers again.
+    /// </summary>
+    public TimeSpan RedisTimeout { get; set; } = DefaultRedisTimeout;
 }
 
 /// <summary>The database engines the score server can keep its data in.</summary>

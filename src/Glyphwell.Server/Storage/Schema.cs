@@ -43,6 +43,11 @@ internal static class Schema
                 PRIMARY KEY (account_id, period)
             )
             """),
+        // Beside PostgreSQL the one rank index in Redis is updated after each commit; an instance
+        // that dies in between, or a Redis that is away, would leave it behind for good. Each
+        // change is logged in its transaction, numbered in commit order, and the index says up to
+        // which number it has taken them in. SQLite's processes each keep an index of their own.
+        types.ChangeLog ? new() : new(IndexedChangeLogTables),
     ];
 
     /// <summary>
@@ -62,6 +67,27 @@ internal static class Schema
             score INTEGER,
             achieved_at INTEGER
         )
+        """;
+
+    /// <summary>
+    /// The same rows as <see cref="ChangeLogTable"/>, numbered by the one row of change_log_head:
+    /// a transaction takes its numbers there just before it commits and holds that row until it
+    /// has, so numbers are taken in commit order and leave no gap (a transaction that rolls back
+    /// hands its numbers back). Once number n is committed, so is every number below it.
+    /// </summary>
+    const string IndexedChangeLogTables = """
+        CREATE TABLE change_log (
+            id BIGINT PRIMARY KEY,
+            account_id BIGINT NOT NULL,
+            board INTEGER,
+            period INTEGER,
+            previous_score INTEGER,
+            score INTEGER,
+            achieved_at BIGINT
+        );
+
+        CREATE TABLE change_log_head (id INTEGER PRIMARY KEY, last BIGINT NOT NULL);
+        INSERT INTO change_log_head (id, last) VALUES (1, 0);
         """;
 
     static string Version1(Types t) => $"""

@@ -7,7 +7,7 @@ internal static class ScoreStores
     public static IScoreStore Create(StorageOptions options, string contentRoot, ILoggerFactory logs, TimeProvider time) => options.Provider switch
     {
         StorageProvider.Postgres => new PostgresScoreStore(options.ConnectionString!, options.PoolSize, logs.CreateLogger<PostgresScoreStore>(),
-            options.Redis, options.RedisKeyPrefix, time),
+            options.Redis, options.RedisKeyPrefix, time, options.RedisTimeout),
         _ => new SqliteScoreStore(SqliteConnectionString(options, contentRoot)),
     };
 

@@ -181,8 +181,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
         return changes is not null;
     }
 
-    Task ApplyRankChanges(IReadOnlyList<RankChange> changes) =>
-        changes.Count == 0 ? Task.CompletedTask : Ranks.ApplyAsync(changes, CancellationToken.None);
+    Task ApplyRankChanges(IReadOnlyList<RankChange> changes) => changes.Count == 0 ? Task.CompletedTask : CommittedChangesAsync(changes);
 
     async Task<IReadOnlyList<RankChange>> KeepBestsAsync(DbConnection c, DbTransaction? tx, long accountId, int score,
         IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct)
@@ -210,7 +209,10 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
         return changes;
     }
 
-    public async Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct)
+    /// <summary>After the commit of a submission that set new bests, before it is answered.</summary>
+    private protected virtual Task CommittedChangesAsync(IReadOnlyList<RankChange> changes) => Ranks.ApplyAsync(changes, CancellationToken.None);
+
+    public virtual async Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct)
     {
         var top = count <= IRankIndex.TopCapacity ? await Ranks.TopAsync(period, count, ct) : await TopFromTableAsync(period, count, ct);
         if (top.Count == 0)

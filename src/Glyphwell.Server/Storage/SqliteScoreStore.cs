@@ -311,41 +311,4 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         await pragmas.ExecuteNonQueryAsync();
         return connection;
     }
-
-    abstract class QueuedWrite
-    {
-        public abstract bool IsCancelled { get; }
-
-        public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
-
-        /// <summary>Called once the commit holding the write is done.</summary>
-        public abstract Task CompleteAsync();
-
-        public abstract void Fail(Exception e);
-    }
-
-    sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct)
-        : QueuedWrite
-    {
-        readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        T _value = default!;
-
-        public Task<T> Result => _result.Task;
-
-        public override bool IsCancelled => ct.IsCancellationRequested && _result.TrySetCanceled(ct);
-
-        public override async Task RunAsync(DbConnection connection, DbTransaction tx) => _value = await work(connection, tx);
-
-        public override async Task CompleteAsync()
-        {
-            if (committed is not null)
-            {
-                await committed(_value);
-            }
-
-            _result.TrySetResult(_value);
-        }
-
-        public override void Fail(Exception e) => _result.TrySetException(e);
-    }
 }

@@ -5,7 +5,9 @@ namespace Glyphwell.Server.Tests.Infrastructure;
 
 /// <summary>
 /// A loopback TCP relay to another port that a test can cut (every connection closed, new ones
-/// refused) and join again: a service going away and coming back, without touching the service.
+/// refused), black-hole (connections stay open, and whatever is sent is dropped unanswered, as on
+/// a route that loses every packet) and join again: a service going away and coming back,
+/// without touching the service.
 /// </summary>
 internal sealed class CuttableProxy : IAsyncDisposable
 {
@@ -14,6 +16,7 @@ internal sealed class CuttableProxy : IAsyncDisposable
     readonly CancellationTokenSource _stop = new();
     TcpListener? _listener;
     Task _accepting = Task.CompletedTask;
+    volatile bool _blackHoled;
 
     public CuttableProxy(int targetPort)
     {
@@ -31,6 +34,34 @@ internal sealed class CuttableProxy : IAsyncDisposable
     {
         _listener?.Stop();
         _listener = null;
+        CloseAll();
+    }
+
+    /// <summary>From now on nothing passes either way, and nothing is closed: every byte sent is lost.</summary>
+    public void BlackHole() => _blackHoled = true;
+
+    /// <summary>Relays again; connections that went into a black hole are closed, as their peers would find them dead.</summary>
+    public void Join()
+    {
+        if (_blackHoled)
+        {
+            _blackHoled = false;
+            CloseAll();
+        }
+
+        if (_listener is not null)
+        {
+            return;
+        }
+
+        var listener = new TcpListener(IPAddress.Loopback, Port);
+        listener.Start();
+        _listener = listener;
+        _accepting = Task.Run(() => AcceptAsync(listener));
+    }
+
+    void CloseAll()
+    {
         lock (_open)
         {
             foreach (var client in _open)
@@ -42,14 +73,6 @@ internal sealed class CuttableProxy : IAsyncDisposable
         }
     }
 
-    public void Join()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, Port);
-        listener.Start();
-        _listener = listener;
-        _accepting = Task.Run(() => AcceptAsync(listener));
-    }
-
     async Task AcceptAsync(TcpListener listener)
     {
         try
@@ -57,11 +80,21 @@ internal sealed class CuttableProxy : IAsyncDisposable
             while (!_stop.IsCancellationRequested)
             {
                 var inbound = await listener.AcceptTcpClientAsync(_stop.Token);
+                lock (_open)
+                {
+                    _open.Add(inbound);
+                }
+
+                if (_blackHoled)
+                {
+                    _ = Relay(inbound, null);
+                    continue;
+                }
+
                 var outbound = new TcpClient();
                 await outbound.ConnectAsync(IPAddress.Loopback, _target, _stop.Token);
                 lock (_open)
                 {
-                    _open.Add(inbound);
                     _open.Add(outbound);
                 }
 
@@ -74,11 +107,20 @@ internal sealed class CuttableProxy : IAsyncDisposable
         }
     }
 
-    static async Task Relay(TcpClient from, TcpClient to)
+    async Task Relay(TcpClient from, TcpClient? to)
     {
+        var buffer = new byte[16 * 1024];
         try
         {
-            await from.GetStream().CopyToAsync(to.GetStream());
+            var source = from.GetStream();
+            int read;
+            while ((read = await source.ReadAsync(buffer)) > 0)
+            {
+                if (!_blackHoled && to is not null)
+                {
+                    await to.GetStream().WriteAsync(buffer.AsMemory(0, read));
+                }
+            }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
         {
@@ -86,7 +128,7 @@ internal sealed class CuttableProxy : IAsyncDisposable
         finally
         {
             from.Close();
-            to.Close();
+            to?.Close();
         }
     }
 

@@ -33,6 +33,16 @@ internal sealed class RedisTestIndex : IAsyncDisposable
     /// <summary>The test's database, to look at the keys.</summary>
     public IDatabase Database => _admin.GetDatabase(_database);
 
+    /// <summary>The port of the Redis a configuration of this class names.</summary>
+    public static int PortOf(string configuration) =>
+        int.Parse(configuration.Split(',')[0].Split(':')[^1], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Everything of a configuration of this class after the address, to put behind another address.</summary>
+    public static string OptionsOf(string configuration) => configuration[(configuration.IndexOf(',', StringComparison.Ordinal) + 1)..];
+
+    public static int DatabaseOf(string configuration) =>
+        int.Parse(configuration.Split("defaultDatabase=")[1], System.Globalization.CultureInfo.InvariantCulture);
+
     public static async Task<RedisTestIndex> CreateAsync(int database = 0)
     {
         var server = Environment.GetEnvironmentVariable(Variable);

@@ -10,7 +10,7 @@ public sealed class RedisIndexTests
     static readonly BoardPeriod AllTime = new(Board.AllTime, 0);
 
     [SkippableFact]
-    public async Task WhileRedisIsAwayRanksComeFromPostgresAndHealthzFailsAndAfterwardsTheIndexCatchesUp()
+    public async Task WhileRedisIsAwayRanksComeFromPostgresTheInstanceStaysHealthyAndAfterwardsTheIndexCatchesUp()
     {
         await using var redis = await RedisTestIndex.CreateAsync();
         await using var proxy = new CuttableProxy(int.Parse(redis.Configuration.Split(',')[0].Split(':')[1], System.Globalization.CultureInfo.InvariantCulture));
@@ -33,7 +33,9 @@ public sealed class RedisIndexTests
         Assert.Equal(Answer.Ok("0"), await server.PostAsync("SubmitScore", second, ("score", "40")));
         Assert.Equal(Answer.Ok("2\t30"), await server.PostAsync("GetMyAllTimeRank", first));
         Assert.Equal(Answer.Ok("Steady02\t40\tSteady01\t30"), await server.GetAsync("GetAlltimeScores"));
-        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await server.Http.GetAsync("healthz")).StatusCode);
+        // It answers every request right meanwhile: taking it out of its load balancer, and
+        // every other instance on the same Redis with it, would make an outage of a slower index.
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
 
         proxy.Join();
 

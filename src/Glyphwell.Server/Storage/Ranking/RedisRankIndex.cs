@@ -11,87 +11,71 @@ namespace Glyphwell.Server.Storage.Ranking;
 /// order. Every change is applied by a script that only ever raises a best, so changes from
 /// several instances may arrive in any order and a rebuild may run beside them.
 ///
+/// Every change is also in PostgreSQL's change log, numbered in commit order, and the index
+/// keeps the number up to which it has taken the log in (the mark). An instance applies its own
+/// commit's run right after committing; whatever never arrived (the instance died in between,
+/// Redis was away, an earlier run was still on its way) each running instance notices by
+/// comparing the mark with the log, and takes in from the log, at start and every
+/// <see cref="CheckInterval"/>.
+///
 /// A marker key says the index is whole. Without it (Redis flushed, restarted without its
-/// data, a layout from another version, or an instance that could not apply a change) reads
+/// data, a layout from another version, a log that no longer reaches back to the mark) reads
 /// are answered from PostgreSQL while one instance, holding a lock key, rebuilds the index
 /// from PostgreSQL and sets the marker again.
+///
+/// A Redis that does not answer within the time-out (stopped, unreachable, a black-holed
+/// route) or refuses a write is away: ranks and top lists come from PostgreSQL at once, commits
+/// go on without touching Redis, and a probe every <see cref="CheckInterval"/> brings it back,
+/// after taking in from the log what it missed.
 /// </summary>
-internal sealed class RedisRankIndex : IRankIndex
+internal sealed partial class RedisRankIndex : IRankIndex
 {
     // Changed whenever the layout of the keys changes: a marker of another layout is stale.
-    const string Layout = "1";
-    const int RebuildBatch = 2000;
-    static readonly TimeSpan RebuildLockTime = TimeSpan.FromMinutes(10);
-    static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
+    const string Layout = "2";
 
-    const string CountScript = """
-        if redis.call('GET', KEYS[1]) ~= ARGV[2] then return -1 end
-        return redis.call('ZCOUNT', KEYS[2], '(' .. ARGV[1], '+inf')
-        """;
+    /// <summary>How often each instance compares the mark with the log, and probes a Redis that is away.</summary>
+    public static readonly TimeSpan CheckInterval = TimeSpan.FromMilliseconds(250);
 
-    const string TopScript = """
-        if redis.call('GET', KEYS[1]) ~= ARGV[2] then return false end
-        return redis.call('ZREVRANGE', KEYS[2], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')
-        """;
-
-    // KEYS: scores, top. ARGV: account, score, top member, member suffix (the account's part),
-    // top capacity, time to live (seconds, 0 for none).
-    const string ApplyScript = """
-        local score = tonumber(ARGV[2])
-        redis.call('ZADD', KEYS[1], 'GT', score, ARGV[1])
-        local held = false
-        local suffix = ARGV[4]
-        for _, member in ipairs(redis.call('ZRANGE', KEYS[2], 0, -1)) do
-            if string.sub(member, -string.len(suffix)) == suffix then
-                if tonumber(redis.call('ZSCORE', KEYS[2], member)) >= score then
-                    held = true
-                else
-                    redis.call('ZREM', KEYS[2], member)
-                end
-            end
-        end
-        if not held then
-            redis.call('ZADD', KEYS[2], score, ARGV[3])
-            redis.call('ZREMRANGEBYRANK', KEYS[2], 0, -(tonumber(ARGV[5]) + 1))
-        end
-        if ARGV[6] ~= '0' then
-            redis.call('EXPIRE', KEYS[1], ARGV[6])
-            redis.call('EXPIRE', KEYS[2], ARGV[6])
-        end
-        return 1
-        """;
-
-    const string ReleaseScript = """
-        if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end
-        return 0
-        """;
+    // Background work (a rebuild, taking in the log) answers no request, so it may wait longer
+    // for Redis than a request can.
+    static readonly TimeSpan BackgroundTimeout = TimeSpan.FromSeconds(5);
 
     readonly string _configuration;
     readonly string _prefix;
     readonly IRankSource _source;
+    readonly IChangeLog _changes;
     readonly IRankIndex _fallback;
     readonly ILogger? _log;
     readonly TimeProvider _time;
+    readonly TimeSpan _timeout;
     readonly string _instance = Guid.NewGuid().ToString("N");
+    readonly CancellationTokenSource _stopping = new();
     ConnectionMultiplexer? _redis;
     IDatabase _db = null!;
-    volatile bool _suspect;
-    int _rebuilding;
-    long _nextRebuildTicks;
-    Task _rebuild = Task.CompletedTask;
 
-    public RedisRankIndex(string configuration, string prefix, IRankSource source, IRankIndex fallback, ILogger? log,
-        TimeProvider time)
+    int _away;
+
+    public RedisRankIndex(string configuration, string prefix, IRankSource source, IChangeLog changes, IRankIndex fallback, ILogger? log,
+        TimeProvider time, TimeSpan timeout)
     {
-        _time = time;
         _configuration = configuration;
         _prefix = prefix;
         _source = source;
+        _changes = changes;
         _fallback = fallback;
         _log = log;
+        _time = time;
+        _timeout = timeout;
     }
 
+    /// <summary>Whether Redis is away and ranks come from PostgreSQL.</summary>
+    public bool IsAway => Volatile.Read(ref _away) != 0;
+
     RedisKey Marker => _prefix + "index";
+
+    RedisKey Applied => _prefix + "applied";
+
+    RedisKey Tops => _prefix + "tops";
 
     RedisKey Lock => _prefix + "rebuild";
 
@@ -101,7 +85,10 @@ internal sealed class RedisRankIndex : IRankIndex
 
     RedisKey Top(BoardPeriod p) => $"{_prefix}{(int)p.Board}:{p.Period}:top";
 
-    /// <summary>Connects; an index that is not whole is rebuilt before the server answers.</summary>
+    /// <summary>
+    /// Connects; an index that is not whole is rebuilt, and one that is behind the log takes it
+    /// in, before the server answers.
+    /// </summary>
     public async Task ConnectAsync(CancellationToken ct)
     {
         var options = ConfigurationOptions.Parse(_configuration);
@@ -110,29 +97,36 @@ internal sealed class RedisRankIndex : IRankIndex
         options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = await ConnectionMultiplexer.ConnectAsync(options);
         _db = _redis.GetDatabase();
-        if (await _db.StringGetAsync(Marker) != Layout)
+        if ((await StateAsync(BackgroundTimeout)).Applied < 0)
         {
             await RebuildAsync(ct);
         }
+        else
+        {
+            await CatchUpAsync(ct);
+        }
+
+        _headAtLastCheck = await _changes.HeadAsync(ct);
+        _checker = Task.Run(CheckLoopAsync, CancellationToken.None);
     }
 
     public async ValueTask<long> CountAboveAsync(BoardPeriod period, int score, CancellationToken ct)
     {
-        if (await UsableAsync())
+        if (!IsAway)
         {
             try
             {
-                var above = (long)await _db.ScriptEvaluateAsync(CountScript, [Marker, Scores(period)], [score, Layout]);
+                var above = (long)await Within(_db.ScriptEvaluateAsync(CountScript, [Marker, Scores(period)], [score, Layout]));
                 if (above >= 0)
                 {
                     return above;
                 }
 
-                StartRebuild();
+                NotWhole();
             }
-            catch (Exception e) when (e is RedisException or TimeoutException)
+            catch (Exception e) when (IsOutage(e))
             {
-                Suspect(e);
+                Away(e);
             }
         }
 
@@ -141,11 +135,11 @@ internal sealed class RedisRankIndex : IRankIndex
 
     public async ValueTask<IReadOnlyList<RankedEntry>> TopAsync(BoardPeriod period, int count, CancellationToken ct)
     {
-        if (await UsableAsync())
+        if (!IsAway)
         {
             try
             {
-                var top = await _db.ScriptEvaluateAsync(TopScript, [Marker, Top(period)], [count, Layout]);
+                var top = await Within(_db.ScriptEvaluateAsync(TopScript, [Marker, Top(period)], [count, Layout]));
                 if (!top.IsNull)
                 {
                     var values = (RedisValue[])top!;
@@ -158,193 +152,214 @@ internal sealed class RedisRankIndex : IRankIndex
                     return entries;
                 }
 
-                StartRebuild();
+                NotWhole();
             }
-            catch (Exception e) when (e is RedisException or TimeoutException)
+            catch (Exception e) when (IsOutage(e))
             {
-                Suspect(e);
+                Away(e);
             }
         }
 
         return await _fallback.TopAsync(period, count, ct);
     }
 
-    public async Task ApplyAsync(IReadOnlyList<RankChange> changes, CancellationToken ct)
+    /// <summary>
+    /// A count that moves whenever any top list or any name changes in the index, the same in
+    /// every instance; null while the index is away or not whole. A top list read after a count
+    /// was read is good for as long as the count stays.
+    /// </summary>
+    public async ValueTask<long?> TopsVersionAsync()
     {
+        if (IsAway)
+        {
+            return null;
+        }
+
         try
         {
-            await Task.WhenAll(changes.Select(c => ApplyOneAsync(c.Period, new RankedEntry(c.AccountId, c.Score, c.AchievedAt))));
+            var values = await Within(_db.StringGetAsync([Marker, Tops]));
+            return values[0] == Layout ? (long)values[1] : null;
         }
-        catch (Exception e) when (e is RedisException or TimeoutException)
+        catch (Exception e) when (IsOutage(e))
         {
-            // The database has the change; the index does not, so it must not be trusted.
-            Suspect(e);
+            Away(e);
+            return null;
         }
+    }
+
+    /// <summary>
+    /// Right after a commit that logged the changes numbered <paramref name="from"/> + 1 to
+    /// <paramref name="to"/>, <paramref name="bests"/> among them. Never fails: what does not
+    /// arrive now is taken in from the log later.
+    /// </summary>
+    public async Task ApplyLoggedAsync(long from, long to, IReadOnlyList<RankChange> bests)
+    {
+        if (IsAway)
+        {
+            return;
+        }
+
+        try
+        {
+            var (applied, _) = await Within(ApplyRunAsync(from, to, bests, renames: to - from - bests.Count));
+            if (applied < 0)
+            {
+                NotWhole();
+                return;
+            }
+
+            if (applied < from)
+            {
+                // An earlier run is not in yet: on its way from another instance, or lost with it.
+                RequestCatchUp();
+            }
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            Away(e);
+        }
+    }
+
+    // Only for changes that bypassed the log, of which there are none: take the log in.
+    public Task ApplyAsync(IReadOnlyList<RankChange> changes, CancellationToken ct)
+    {
+        RequestCatchUp();
+        return Task.CompletedTask;
     }
 
     public async Task ForgetAsync(IReadOnlyList<BoardPeriod> ended, CancellationToken ct)
     {
-        if (ended.Count > 0)
+        if (ended.Count == 0 || IsAway)
         {
-            await _db.KeyDeleteAsync([.. ended.SelectMany(p => new[] { Scores(p), Top(p) })]);
+            return; // the keys go by themselves a few days after their period
+        }
+
+        try
+        {
+            await Within(_db.KeyDeleteAsync([.. ended.SelectMany(p => new[] { Scores(p), Top(p) })]), BackgroundTimeout);
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            Away(e);
         }
     }
 
     public async ValueTask<IReadOnlyDictionary<BoardPeriod, long>?> SizesAsync(IEnumerable<BoardPeriod> periods, CancellationToken ct)
     {
-        var sizes = new Dictionary<BoardPeriod, long>();
-        foreach (var period in periods)
+        if (IsAway)
         {
-            sizes[period] = await _db.SortedSetLengthAsync(Scores(period));
+            return null;
         }
 
-        return sizes;
+        try
+        {
+            var sizes = new Dictionary<BoardPeriod, long>();
+            foreach (var period in periods)
+            {
+                sizes[period] = await Within(_db.SortedSetLengthAsync(Scores(period)));
+            }
+
+            return sizes;
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            Away(e);
+            return null;
+        }
     }
 
-    /// <summary>A write of Redis's own, for the health check.</summary>
-    public Task CheckWriteAsync() => _db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1));
+    /// <summary>
+    /// A write of Redis's own, for the health check. A Redis that is away fails nothing: the
+    /// instance answers every request from PostgreSQL meanwhile, so it stays in its load balancer.
+    /// </summary>
+    public async Task CheckWriteAsync()
+    {
+        if (IsAway)
+        {
+            return;
+        }
+
+        try
+        {
+            await Within(_db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1)));
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            Away(e);
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
+        await _stopping.CancelAsync();
+        await _checker;
+        await _catchUp;
         await _rebuild;
+        _stopping.Dispose();
         if (_redis is not null)
         {
             await _redis.DisposeAsync();
         }
     }
 
-    Task ApplyOneAsync(BoardPeriod period, RankedEntry entry)
+    static bool IsOutage(Exception e) => e is RedisException or TimeoutException;
+
+    /// <summary>Waits for a command no longer than the time-out; one that answers later is left to itself.</summary>
+    async Task<T> Within<T>(Task<T> command, TimeSpan? timeout = null)
+    {
+        try
+        {
+            return await command.WaitAsync(timeout ?? _timeout);
+        }
+        catch (TimeoutException)
+        {
+            _ = command.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            throw;
+        }
+    }
+
+    async Task<(long Applied, long Tops)> StateAsync(TimeSpan? timeout = null)
+    {
+        var state = (RedisValue[])(await Within(_db.ScriptEvaluateAsync(StateScript, [Marker, Applied, Tops], [Layout]), timeout))!;
+        return ((long)state[0], (long)state[1]);
+    }
+
+    async Task<(long Applied, long Tops)> ApplyRunAsync(long from, long to, IReadOnlyList<RankChange> bests, long renames)
+    {
+        var keys = new RedisKey[3 + (2 * bests.Count)];
+        (keys[0], keys[1], keys[2]) = (Marker, Applied, Tops);
+        var values = new RedisValue[5 + (5 * bests.Count)];
+        (values[0], values[1], values[2], values[3], values[4]) = (Layout, from, to, renames, IRankIndex.TopCapacity);
+        for (var i = 0; i < bests.Count; i++)
+        {
+            var best = bests[i];
+            (keys[3 + (2 * i)], keys[4 + (2 * i)]) = (Scores(best.Period), Top(best.Period));
+            Offer(values, 5 + (5 * i), best.Period, new RankedEntry(best.AccountId, best.Score, best.AchievedAt));
+        }
+
+        var state = (RedisValue[])(await _db.ScriptEvaluateAsync(ApplyRunScript, keys, values))!;
+        return ((long)state[0], (long)state[1]);
+    }
+
+    void Offer(RedisValue[] values, int at, BoardPeriod period, RankedEntry entry)
     {
         var member = Encode(entry);
-        return _db.ScriptEvaluateAsync(ApplyScript, [Scores(period), Top(period)],
-            [entry.AccountId, entry.Score, member, member[AtDigits..], IRankIndex.TopCapacity, TimeToLiveOf(period)]);
+        (values[at], values[at + 1], values[at + 2], values[at + 3], values[at + 4]) =
+            (entry.AccountId, entry.Score, member, member[AtDigits..], TimeToLiveOf(period));
     }
 
-    // After a failed change the marker goes, so every instance stops trusting the index and
-    // one rebuilds it; until the marker could be removed, this instance reads from the database.
-    async ValueTask<bool> UsableAsync()
+    void Away(Exception e)
     {
-        if (!_suspect)
+        if (Interlocked.Exchange(ref _away, 1) == 0)
         {
-            return true;
-        }
-
-        try
-        {
-            await _db.KeyDeleteAsync(Marker);
-            _suspect = false;
-            StartRebuild();
-        }
-        catch (Exception e) when (e is RedisException or TimeoutException)
-        {
-        }
-
-        return false;
-    }
-
-    void Suspect(Exception e)
-    {
-        _log?.LogWarning("The Redis rank index is out of reach or behind; ranks come from PostgreSQL until it is rebuilt: {Reason}", e.Message);
-        _suspect = true;
-    }
-
-    void StartRebuild()
-    {
-        var now = Environment.TickCount64;
-        if (now < Interlocked.Read(ref _nextRebuildTicks) || Interlocked.CompareExchange(ref _rebuilding, 1, 0) != 0)
-        {
-            return;
-        }
-
-        Interlocked.Exchange(ref _nextRebuildTicks, now + (long)RetryAfter.TotalMilliseconds);
-        _rebuild = Task.Run(async () =>
-        {
-            try
-            {
-                await RebuildAsync(CancellationToken.None);
-            }
-            catch (Exception e)
-            {
-                _log?.LogWarning("Rebuilding the Redis rank index failed; the next read tries again: {Reason}", e.Message);
-            }
-            finally
-            {
-                Volatile.Write(ref _rebuilding, 0);
-            }
-        });
-    }
-
-    async Task RebuildAsync(CancellationToken ct)
-    {
-        if (!await _db.StringSetAsync(Lock, _instance, RebuildLockTime, When.NotExists))
-        {
-            return; // another instance is at it
-        }
-
-        try
-        {
-            if (await _db.StringGetAsync(Marker) == Layout)
-            {
-                return;
-            }
-
-            _log?.LogInformation("Rebuilding the Redis rank index from PostgreSQL");
-            var periods = await _source.StoredPeriodsAsync(ct);
-            // Cleared first: whatever changes arrive from now on are raises that merge with
-            // what the database read below still finds.
-            await _db.KeyDeleteAsync([.. periods.SelectMany(p => new[] { Scores(p), Top(p) })]);
-            foreach (var period in periods)
-            {
-                await LoadAsync(period, ct);
-            }
-
-            await _db.StringSetAsync(Marker, Layout);
-            _log?.LogInformation("The Redis rank index is whole again ({Periods} periods)", periods.Count);
-        }
-        finally
-        {
-            await _db.ScriptEvaluateAsync(ReleaseScript, [Lock], [_instance]);
+            _log?.LogWarning(
+                "Redis did not answer within {Timeout} ms or refused a change; ranks come from PostgreSQL until it answers again: {Reason}",
+                _timeout.TotalMilliseconds, e.Message);
         }
     }
 
-    async Task LoadAsync(BoardPeriod period, CancellationToken ct)
-    {
-        var batch = new List<SortedSetEntry>(RebuildBatch);
-        var pending = new List<Task>();
-        var top = new List<RankedEntry>();
-        var key = Scores(period);
-        await _source.ReadBoardOrderAsync(period, async entry =>
-        {
-            if (top.Count < IRankIndex.TopCapacity)
-            {
-                top.Add(entry);
-            }
-
-            batch.Add(new SortedSetEntry(entry.AccountId, entry.Score));
-            if (batch.Count == RebuildBatch)
-            {
-                pending.Add(_db.SortedSetAddAsync(key, [.. batch], SortedSetWhen.GreaterThan));
-                batch.Clear();
-                if (pending.Count >= 16)
-                {
-                    await Task.WhenAll(pending);
-                    pending.Clear();
-                }
-            }
-        }, ct);
-        if (batch.Count > 0)
-        {
-            pending.Add(_db.SortedSetAddAsync(key, [.. batch], SortedSetWhen.GreaterThan));
-        }
-
-        pending.AddRange(top.Select(entry => ApplyOneAsync(period, entry)));
-        await Task.WhenAll(pending);
-        var timeToLive = TimeToLiveOf(period);
-        if (timeToLive != 0)
-        {
-            await _db.KeyExpireAsync(key, TimeSpan.FromSeconds(timeToLive));
-        }
-    }
+    void NotWhole() => StartRebuild();
 
     // A top member sorts as the board does under ZREVRANGE: equal scores by descending text,
     // so the moment and the account are stored as their distance below a maximum.
