@@ -58,12 +58,15 @@ public sealed class Daily_Missions : Behaviour
         if (prefs.GetInt(_Daily_Mission) != MissionState.Claimed) prefs.SetInt(_Daily_Mission, MissionState.Claimable);
     }
 
-    /// <summary>Marks the mission claimed, adds its bonus through the stats update (a game played too) and saves.</summary>
+    /// <summary>
+    /// Marks the mission claimed, adds its bonus through the stats update (a game played too, but no high score:
+    /// a 250-point bonus is no round of 250) and saves.
+    /// </summary>
     public void Claim_Mission(string _Daily_Mission, int _ExpBonus)
     {
         if (!Missions.IsMissionKey(_Daily_Mission)) return;
         World.Services.Prefs.SetInt(_Daily_Mission, MissionState.Claimed);
-        Player.UpdatePlayerStats(_ExpBonus, "");
+        Player.UpdatePlayerStats(_ExpBonus, "", isRoundScore: false);
         CloudSave.instance?.Save();
     }
 

@@ -24,8 +24,9 @@ public static class Player
     /// <summary>
     /// Records a finished round or a claimed mission: one more game, the gain added to the experience with at
     /// most one level per call, and the longest word and high score when beaten. Neither rewards nor uploads.
+    /// A claim passes <paramref name="isRoundScore"/> false: its bonus is experience, never a high score.
     /// </summary>
-    public static void UpdatePlayerStats(int _score, string _longestWord)
+    public static void UpdatePlayerStats(int _score, string _longestWord, bool isRoundScore = true)
     {
         var prefs = GameWorld.Current.Services.Prefs;
         prefs.SetInt("_gamesPlayed", prefs.GetInt("_gamesPlayed") + 1);
@@ -42,7 +43,7 @@ public static class Player
             prefs.SetInt("_longestWordLength", _longestWord.Length);
             prefs.SetString("_longestWord", _longestWord);
         }
-        if (prefs.GetInt("_highScore") < _score) prefs.SetInt("_highScore", _score);
+        if (isRoundScore && prefs.GetInt("_highScore") < _score) prefs.SetInt("_highScore", _score);
     }
 
     /// <summary>Fills the panel tagged "Player": picture with level, name, longest word, games, high score.</summary>

@@ -12,7 +12,9 @@ namespace Glyphwell.Round;
 /// <summary>
 /// The results of a standard round. Its node's children are, by index: 0 the unlock panel, 1 correct words,
 /// 2 incorrect words, 3 duplicates, 4 score, 5 longest word, 6 experience "{0} / {1}", 7 level. It marks the
-/// missions the round met, submits the score, counts the experience up and only then records the round.
+/// missions the round met, submits the score and records the round (stats, experience, the cloud save) as it
+/// opens, so a round whose results were on screen is never lost to a crash or a close; the count-up then shows,
+/// step by step, the experience already stored.
 /// </summary>
 public sealed class Display_Score : Behaviour
 {
@@ -31,7 +33,7 @@ public sealed class Display_Score : Behaviour
     /// <summary>Hidden while the round is counted and recorded.</summary>
     public required Node Play_Again { get; init; }
 
-    /// <summary>The way back to the menu; hidden with <see cref="Play_Again"/>, so leaving never skips the recording.</summary>
+    /// <summary>The way back to the menu; usable throughout, as leaving early loses nothing of the round.</summary>
     public required Node Main_Menu { get; init; }
 
     /// <summary>A bar that follows the experience line, or null.</summary>
@@ -40,8 +42,14 @@ public sealed class Display_Score : Behaviour
     /// <summary>This round's experience bonus: 20 for a new personal longest word.</summary>
     public int bonus { get; private set; }
 
-    /// <summary>True once the count-up has finished and the round is recorded.</summary>
+    /// <summary>True once the round is in the profile: from the moment the screen opened.</summary>
     public bool Recorded { get; private set; }
+
+    /// <summary>True once the count-up has finished, its sound played and Play again shown.</summary>
+    public bool CountedUp { get; private set; }
+
+    // The experience, threshold and level before this round: what the count-up starts from.
+    private (int Exp, int Threshold, int Level) _before;
 
     public override void Awake()
     {
@@ -112,32 +120,50 @@ public sealed class Display_Score : Behaviour
         if (prefs.GetInt("_exp") + score + bonus >= prefs.GetInt("_expToNextLevel"))
             LevelUpRewards.CheckLevelUpReward(prefs.GetInt("_level") + 1);
 
+        Record(score, longest);
         StartCoroutine(Update_Score(score, bonus, longest));
+    }
+
+    /// <summary>Stores the round before anything is counted up: the longest-word bonus, the stats update, the cloud save.</summary>
+    private void Record(int score, string longest)
+    {
+        var prefs = World.Services.Prefs;
+        _before = (prefs.GetInt("_exp"), prefs.GetInt("_expToNextLevel"), prefs.GetInt("_level"));
+        prefs.SetInt("_exp", prefs.GetInt("_exp") + bonus);
+        Player.UpdatePlayerStats(score, longest);
+        Recorded = true;
+        CloudSave.instance?.Save();
     }
 
     private static void Mark(string mission) => Daily_Missions.Instance?.Mission_Task_Complete(mission);
 
     /// <summary>
-    /// Counts the experience line up one point per step, then records the round and saves it. The steps run to
-    /// the score plus the member <see cref="bonus"/>; the <paramref name="_bonus"/> passed in is not what counts.
+    /// Counts the experience line up one point per step from where it stood before this round, up to what the
+    /// profile now holds. The steps run to the score plus the member <see cref="bonus"/>; the
+    /// <paramref name="_bonus"/> passed in is not what counts. The round is already recorded.
     /// </summary>
     public IEnumerator Update_Score(int _score, int _bonus, string _longestWord)
     {
         var prefs = World.Services.Prefs;
         Play_Again.SetActive(false);
-        Main_Menu.SetActive(false);
 
         if (_score <= 0)
         {
-            ShowExp(prefs.GetInt("_exp"), prefs.GetInt("_expToNextLevel"), prefs.GetInt("_level"));
+            // No count-up, but a longest-word bonus may have moved the experience, even past a level: the lines
+            // show what the profile holds now.
+            int level = prefs.GetInt("_level");
+            if (level > _before.Level)
+            {
+                Line(7).Text = F(NewMark + " Level {0} " + NewMark, level);
+                Line(7).Color = Palette.Gold;
+            }
+            ShowExp(prefs.GetInt("_exp"), prefs.GetInt("_expToNextLevel"), level);
         }
         else
         {
+            var (e, t, level) = _before;
             for (int i = 0; i < _score + bonus; i++)
             {
-                int e = prefs.GetInt("_exp");
-                int t = prefs.GetInt("_expToNextLevel");
-                int level = prefs.GetInt("_level");
                 if (e + i + 1 < t)
                 {
                     ShowExp(e + i + 1, t, level);
@@ -153,12 +179,8 @@ public sealed class Display_Score : Behaviour
         }
 
         Audio_Controller.Instance?.PlaySFX(2);
-        prefs.SetInt("_exp", prefs.GetInt("_exp") + bonus);
-        Player.UpdatePlayerStats(_score, _longestWord);
         Play_Again.SetActive(true);
-        Main_Menu.SetActive(true);
-        Recorded = true;
-        CloudSave.instance?.Save();
+        CountedUp = true;
     }
 
     private void ShowExp(int exp, int threshold, int level)

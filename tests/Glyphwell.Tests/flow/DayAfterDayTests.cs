@@ -53,6 +53,28 @@ public sealed class DayAfterDayTests : IDisposable
     private static int[] MissionStates(IPrefs prefs) => Glyphwell.Progression.Missions.All.Select(m => prefs.GetInt(m.Key)).ToArray();
 
     [Fact]
+    public void ARoundWhoseResultsWereOnScreenSurvivesAGameClosedDuringTheCountUp()
+    {
+        using (var first = Start(Day1))
+        {
+            first.Click("Play");
+            first.Round.TileSet1 = Grids.Make(Grids.FirstSet)[..41].Select(c => c.ToString()).ToList();
+            first.Round.Load_Board(1);
+            first.TraceWord("WAITINGS");
+            first.RunUntil(() => first.SceneName == "Results", 10_000);
+            // The cloud save answers in the next frames; the count-up has 28 steps to go.
+            first.Frames(3);
+            Assert.False(Display_Score.Instance!.CountedUp);
+        }
+
+        using var next = Start(Day1.AddMinutes(5));
+        var panel = next.World.FindWithTag("Player").Single();
+        Assert.Equal(["Longest Word = WAITINGS", "Games Played = 1", "High Score = 8"],
+            Enumerable.Range(2, 3).Select(i => panel.GetChild(i).GetComponent<Label>()!.Text));
+        Assert.Equal((1, 28, 8), (Cloud().GamesPlayed, Cloud().Experience, Cloud().HighScore));
+    }
+
+    [Fact]
     public void EveryStartOfANewDayShowsTheDaysCountersAtZeroAndTheCloudKeepsThem()
     {
         using (var day1 = Start(Day1))

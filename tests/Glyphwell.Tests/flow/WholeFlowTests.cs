@@ -76,7 +76,7 @@ public sealed class WholeFlowTests : IAsyncLifetime
         device.Round.Load_Board(1);
         foreach (var word in words) device.TraceWord(word);
         device.RunUntil(() => device.SceneName == "Results", 10_000);
-        device.RunUntil(() => Display_Score.Instance!.Recorded, 10_000);
+        device.RunUntil(() => Display_Score.Instance!.CountedUp, 10_000);
         device.Frames(5);
     }
 

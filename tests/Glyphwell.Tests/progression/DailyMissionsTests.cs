@@ -1,6 +1,7 @@
 using Glyphwell.Art;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
+using Glyphwell.Round;
 using Glyphwell.Shell;
 
 namespace Glyphwell.Tests.Progression;
@@ -86,7 +87,8 @@ public class DailyMissionsTests
 
         Assert.Equal(2, prefs.GetInt("Daily_Mission_10Words"));
         Assert.Equal((bonus, 1, 1), (prefs.GetInt("_exp"), prefs.GetInt("_gamesPlayed"), prefs.GetInt("_level")));
-        Assert.Equal(bonus, prefs.GetInt("_highScore"));
+        // A bonus is no round's score.
+        Assert.Equal(0, prefs.GetInt("_highScore"));
         var floating = game.Find("Floating Exp");
         Assert.Equal($" + {bonus} EXP", floating.GetComponent<Label>()!.Text);
         Assert.Equal("Daily_Mission_10Words", floating.Parent!.Name);
@@ -135,6 +137,21 @@ public class DailyMissionsTests
         device.RunUntil(() => device.World.FindComponent<GPSAuthentication>() is { StartupFinished: true });
         device.Frame();
         return device;
+    }
+
+    [Fact]
+    public void AClaimNeverSetsTheHighScoreSoTheNextRealRoundIsNew()
+    {
+        using var game = MissionsScreen(1, key: "Daily_Mission_25Games");
+        var prefs = game.Services.Prefs;
+        game.Click("Daily_Mission_25Games");
+        Assert.Equal((250, 1, 0), (prefs.GetInt("_exp"), prefs.GetInt("_gamesPlayed"), prefs.GetInt("_highScore")));
+
+        game.Open("Main");
+        Game_Controller.Score = 200;
+        game.World.LoadScene("Results");
+        Assert.Equal("***NEW*** Your Score 200 ***NEW***pts", Display_Score.Instance!.Node.GetChild(4).GetComponent<Label>()!.Text);
+        Assert.Equal(200, prefs.GetInt("_highScore"));
     }
 
     [Fact]

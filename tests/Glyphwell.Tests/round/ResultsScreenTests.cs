@@ -35,7 +35,7 @@ public class ResultsScreenTests
 
     private static string Line(TestGame game, int child) => Display_Score.Instance!.Node.GetChild(child).GetComponent<Label>()!.Text;
 
-    private static void CountUp(TestGame game) => game.RunUntil(() => Display_Score.Instance!.Recorded, 10_000);
+    private static void CountUp(TestGame game) => game.RunUntil(() => Display_Score.Instance!.CountedUp, 10_000);
 
     [Fact]
     public void ANegativeRoundShowsAndSubmitsZeroAndHasNoCountUp()
@@ -52,7 +52,7 @@ public class ResultsScreenTests
         Assert.Equal("0 / 100", Line(game, 6));
 
         game.Frame();
-        Assert.True(Display_Score.Instance!.Recorded);
+        Assert.True(Display_Score.Instance!.CountedUp);
         Assert.Equal(1, game.Services.Prefs.GetInt("_gamesPlayed"));
     }
 
@@ -131,9 +131,8 @@ public class ResultsScreenTests
         });
         var shown = new List<(string Exp, string Level)> { (Line(game, 6), Line(game, 7)) };
         Assert.False(game.Find("Play_Again").ActiveSelf);
-        Assert.False(game.Find("Main Menu").ActiveSelf);
         // Even with long frames each point takes a frame of its own.
-        while (!Display_Score.Instance!.Recorded)
+        while (!Display_Score.Instance!.CountedUp)
         {
             game.Frame(0.25f);
             shown.Add((Line(game, 6), Line(game, 7)));
@@ -156,7 +155,7 @@ public class ResultsScreenTests
     {
         using var game = Results(new Round(10, Correct: 2, Pts: 10, Words: ["TEN"]), p => p.SetInt("_longestWordLength", 5));
         int frames = 0;
-        while (!Display_Score.Instance!.Recorded) { game.Frame(0.001f); frames++; }
+        while (!Display_Score.Instance!.CountedUp) { game.Frame(0.001f); frames++; }
         Assert.InRange(frames, 45, 60);
     }
 
@@ -168,7 +167,9 @@ public class ResultsScreenTests
         Assert.True(panel.ActiveSelf);
         Assert.Same(ArtCatalog.Shared.Tiles[1].Face, panel.GetComponent<Image>()!.Sprite);
         Assert.Equal("True", game.Services.Prefs.GetString("Tile_Type_1"));
-        Assert.Equal(1, game.Services.Prefs.GetInt("_level"));
+        // The level line counts up to it; the profile already holds it.
+        Assert.Equal("Level 1", Line(game, 7));
+        Assert.Equal(2, game.Services.Prefs.GetInt("_level"));
     }
 
     [Fact]
@@ -194,15 +195,39 @@ public class ResultsScreenTests
     }
 
     [Fact]
-    public void LeavingBeforeTheCountUpEndsKeepsTheMarksButRecordsNothing()
+    public void TheRoundIsRecordedAsTheResultsOpenSoLeavingDuringTheCountUpKeepsIt()
     {
         using var game = Results(new Round(30, Correct: 10, Pts: 30, Words: ["QUIZ"]));
-        game.Frames(5);
-        game.World.LoadScene("MainMenu");
-        game.Frames(60);
         var prefs = game.Services.Prefs;
-        Assert.Equal((1, 1), (prefs.GetInt("Daily_Games_Played"), prefs.GetInt("Daily_Mission_10Words")));
-        Assert.Equal((0, 0), (prefs.GetInt("_exp"), prefs.GetInt("_gamesPlayed")));
+        (int, int, int, string, int) Recorded() =>
+            (prefs.GetInt("_exp"), prefs.GetInt("_gamesPlayed"), prefs.GetInt("_highScore"), prefs.GetString("_longestWord"), prefs.GetInt("Daily_Mission_10Words"));
+
+        // Before the first frame of the count-up, the round with its longest-word bonus is in the profile.
+        Assert.Equal((50, 1, 30, "QUIZ", 1), Recorded());
+        Assert.Equal("***NEW*** Your Score 30 ***NEW***pts", Line(game, 4));
+        Assert.Equal(("1 / 100", "Level 1"), (Line(game, 6), Line(game, 7)));
+        Assert.True(game.Find("Main Menu").ActiveSelf);
+
+        game.Frames(5);
+        Assert.Equal("6 / 100", Line(game, 6));
+        game.Click("Main Menu");
+        game.Frames(60);
+        Assert.Equal("MainMenu", game.SceneName);
+        Assert.Equal((50, 1, 30, "QUIZ", 1), Recorded());
+        Assert.Equal(1, prefs.GetInt("Daily_Games_Played"));
+    }
+
+    [Theory]
+    [InlineData(90, -7, "110 / 300", "***NEW*** Level 2 ***NEW***", 2)]   // the bonus alone crosses the threshold
+    [InlineData(10, 0, "30 / 100", "Level 1", 1)]
+    public void AnEmptyRoundShowsTheExperienceAndLevelItsBonusLeft(int exp, int score, string expLine, string levelLine, int level)
+    {
+        using var game = Results(new Round(score, Incorrect: 2, Words: ["QUIZ"]), p => p.SetInt("_exp", exp));
+        game.Frames(2);
+        Assert.Equal((expLine, levelLine), (Line(game, 6), Line(game, 7)));
+        Assert.Equal((exp + 20, level), (game.Services.Prefs.GetInt("_exp"), game.Services.Prefs.GetInt("_level")));
+        // The coming level's reward shows as well, as for a round that counts up to it.
+        Assert.Equal(level == 2, Display_Score.Instance!.Node.GetChild(0).ActiveSelf);
     }
 
     [Fact]

@@ -4,12 +4,12 @@ using Glyphwell.Platform;
 namespace Glyphwell.Desktop.Tests;
 
 /// <summary>
-/// The real game over two days: a round today, then two starts tomorrow with the clock moved on by faketime, each
-/// a new process on the same data folder and its cloud folder, as a returning player lives with the game.
+/// The real game as a returning player lives with it: every run a new process on the same data folder and its
+/// cloud folder, over several days (the clock moved on by faketime), and killed at the worst moment.
 /// </summary>
-public sealed class DayAfterDaySmokeTests : IDisposable
+public sealed class ReturningPlayerSmokeTests : IDisposable
 {
-    private readonly TempFolder _work = new("days");
+    private readonly TempFolder _work = new("returning");
 
     public void Dispose() => _work.Dispose();
 
@@ -58,5 +58,42 @@ public sealed class DayAfterDaySmokeTests : IDisposable
             Assert.Equal(0, cloud.Daily_Mission_1Game);
             Assert.Equal(1, prefs.GetInt("_gamesPlayed"));
         }
+    }
+
+    [SkippableFact]
+    public void AGameKilledAsItsResultsOpenKeepsTheRoundInTheProfileAndTheCloud()
+    {
+        GameProcess.SkipUnlessWindowCanOpen();
+        string[] args = ["--seed", "5", "--tutorial-played", "--window", "540x960", "--set", "RoundSeconds=4"];
+        Directory.CreateDirectory(Data);
+        var profile = Profile();
+        NewPlayerProfile.Write(profile, keepExisting: false);
+        profile.SetInt("Privacy_Policy_Signed", 1);
+        profile.SetInt("Tutorial_Played", 1);
+        ((FilePrefs)profile).Flush();
+
+        var look = GameProcess.Run(Path.Combine(_work, "look"), "until-scene Main\nframes 3\nquit\n", [.. args, "--scene", "Main"]);
+        Assert.True(look.ExitCode == 0, look.Output);
+        var (word, slots) = RealWindowSmokeTests.FindWord(look.State!.Value.GetProperty("tileSet1").GetString()!);
+
+        // The results open with a count-up of the word and its longest-word bonus ahead; the kill lands in it.
+        string opened = Path.Combine(_work, "results-open.json");
+        string script = string.Join('\n', "until-scene Main", "frames 3", RealWindowSmokeTests.Trace(slots),
+            "until-scene Results", $"dump {opened}", "wait 600", "quit", "");
+        using (var game = GameProcess.Start(_work, script, [.. args, "--scene", "Main"]))
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(opened) && !game.HasExited && watch.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(5);
+            Assert.True(File.Exists(opened), "The results never opened.");
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+
+        var next = GameProcess.Run(_work, "until-scene MainMenu\nframes 10\nquit\n", [.. args, "--scene", "MainMenu"]);
+        Assert.True(next.ExitCode == 0, next.Output);
+        int gain = word.Length + 20;
+        var prefs = Profile();
+        Assert.Equal((1, gain, word), (prefs.GetInt("_gamesPlayed"), prefs.GetInt("_exp"), prefs.GetString("_longestWord")));
+        Assert.Equal((1, gain), (Cloud().GamesPlayed, Cloud().Experience));
     }
 }
