@@ -27,7 +27,7 @@ public sealed class AccountTests : ServerTest
     [Theory]
     [InlineData("Newcomer", "0")]
     [InlineData("Abcdef", "0")] // 6, the shortest
-    [InlineData("NineteenCharacters", "0")]
+    [InlineData("NineteenCharactersX", "0")] // 19, the longest
     [InlineData("Taken01", "1")]
     [InlineData("TAKEN01", "1")] // unique without regard to case
     [InlineData("Five5", "2")]

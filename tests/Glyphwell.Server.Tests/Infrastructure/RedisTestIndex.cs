@@ -16,6 +16,7 @@ internal sealed class RedisTestIndex : IAsyncDisposable
 
     readonly ConnectionMultiplexer _admin;
     readonly int _database;
+    readonly List<string> _users = [];
 
     RedisTestIndex(ConnectionMultiplexer admin, string server, int database)
     {
@@ -52,6 +53,21 @@ internal sealed class RedisTestIndex : IAsyncDisposable
         return new RedisTestIndex(admin, server!, database);
     }
 
+    /// <summary>
+    /// A configuration that signs in as a user of its own whose writes to the test's keys are refused but for
+    /// deletes, as a Redis out of memory answers (a script's write fails inside it); reads work. The user goes
+    /// with the keys.
+    /// </summary>
+    public async Task<string> RefusingWritesConfigurationAsync()
+    {
+        var user = $"glyphwell-test-{Guid.NewGuid():N}";
+        var password = Guid.NewGuid().ToString("N");
+        await _admin.GetServers()[0].ExecuteAsync("ACL", "SETUSER", user, "on", ">" + password, "resetkeys", $"~{Prefix}*", "allchannels",
+            "+@all", "-@write", "+del", "+unlink");
+        _users.Add(user);
+        return $"{Configuration},user={user},password={password}";
+    }
+
     /// <summary>FLUSHDB, as an operator or a Redis restart without its data would leave it.</summary>
     public Task FlushAsync()
     {
@@ -70,6 +86,11 @@ internal sealed class RedisTestIndex : IAsyncDisposable
         await foreach (var key in server.KeysAsync(_database, Prefix + "*"))
         {
             await db.KeyDeleteAsync(key);
+        }
+
+        foreach (var user in _users)
+        {
+            await server.ExecuteAsync("ACL", "DELUSER", user);
         }
 
         await _admin.DisposeAsync();

@@ -54,6 +54,40 @@ public sealed class RedisIndexTests
     }
 
     [SkippableFact]
+    public async Task AChangeRedisRefusesWhileItStillAnswersReadsMakesTheIndexUntrustedAndRanksComeFromPostgres()
+    {
+        await using var redis = await RedisTestIndex.CreateAsync();
+        await using var database = await PostgresTestDatabase.CreateAsync();
+        await using var writer = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await writer.InitializeAsync(default);
+        var players = await StoreContract.Players(writer, 3);
+        var at = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+        await writer.SubmitScoreAsync(players[0], 30, [AllTime], at, default);
+        await writer.SubmitScoreAsync(players[1], 20, [AllTime], at, default);
+
+        // Another instance on the whole index, through a Redis that takes its reads and refuses its writes.
+        await using var instance = new PostgresScoreStore(database.ConnectionString, redis: await redis.RefusingWritesConfigurationAsync(), redisKeyPrefix: redis.Prefix);
+        await instance.InitializeAsync(default);
+        Assert.Equal(new PlayerRank(2, 20), await instance.GetRankAsync(players[1], AllTime, default));
+
+        // PostgreSQL keeps the score; this instance cannot put it in the index, so it must stop believing the index.
+        await instance.SubmitScoreAsync(players[2], 40, [AllTime], at.AddMinutes(1), default);
+
+        Assert.Equal(new PlayerRank(3, 20), await instance.GetRankAsync(players[1], AllTime, default));
+        Assert.Equal(new PlayerRank(2, 30), await instance.GetRankAsync(players[0], AllTime, default));
+        Assert.Equal(["Player002", "Player000", "Player001"], (await instance.GetTopAsync(AllTime, 10, default)).Select(e => e.Name));
+
+        // The other instance, whose writes Redis takes, brings the index up to the log within a few checks.
+        for (var i = 0; i < 100 && await writer.GetRankAsync(players[1], AllTime, default) != new PlayerRank(3, 20); i++)
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.Equal(40, await redis.Database.SortedSetScoreAsync($"{redis.Prefix}{(int)Board.AllTime}:0:scores", players[2].ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(new PlayerRank(3, 20), await writer.GetRankAsync(players[1], AllTime, default));
+    }
+
+    [SkippableFact]
     public async Task AfterRedisIsFlushedRanksStayRightAndTheIndexIsRebuiltFromTheDatabase()
     {
         await using var redis = await RedisTestIndex.CreateAsync(RedisTestIndex.FlushedDatabase);
