@@ -24,7 +24,7 @@ internal static class Schema
         new(Version1(types)),
         // Names became unique after compatibility normalisation and case folding, not only
         // after upper-casing; the keys of the accounts already stored are made anew.
-        new(Run: (store, c, tx, ct) => store.RefoldNameKeysAsync(c, tx, ct)),
+        new(Run: RefoldNameKeys),
         // The health check commits a write here: a database that only reads is not healthy.
         new($"CREATE TABLE health (id INTEGER PRIMARY KEY, checked_at {types.BigInt} NOT NULL)"),
         // Ranks are counted in an order-statistic index now (in memory, or in Redis beside
@@ -48,7 +48,15 @@ internal static class Schema
         // change is logged in its transaction, numbered in commit order, and the index says up to
         // which number it has taken them in. SQLite's processes each keep an index of their own.
         types.ChangeLog ? new() : new(IndexedChangeLogTables),
+        // Names became unique after full case folding ("straße" and "STRASSE") and the
+        // confusable skeleton (a Cyrillic "а" and a Latin "a"), without invisible characters
+        // or spaces at the ends; the keys are made anew.
+        new(Run: RefoldNameKeys),
     ];
+
+    /// <summary>A step that gives every stored name the key of today's rule.</summary>
+    internal static Task RefoldNameKeys(SqlScoreStore store, DbConnection c, DbTransaction tx, CancellationToken ct) =>
+        store.RefoldNameKeysAsync(c, tx, ct);
 
     /// <summary>
     /// One row per change that a process's index or names may hold: a best inserted

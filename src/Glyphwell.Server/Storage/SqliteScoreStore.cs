@@ -17,7 +17,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
     // Enough to spread a commit over a burst of submissions, small enough to keep it short.
     const int MaxWritesPerCommit = 128;
 
-    static readonly IReadOnlyList<Migration> SqliteMigrations =
+    internal static readonly IReadOnlyList<Migration> SqliteMigrations =
         Schema.Migrations(new("INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB", "INTEGER", " WITHOUT ROWID", ChangeLog: true));
 
     readonly string _connectionString;

@@ -22,6 +22,34 @@ public sealed class AccountTests : ServerTest
         "Alice\u2028Two", // line separator
         "Alice\u2029Two", // paragraph separator
         "Alice\u2066Iso", // left-to-right isolate
+        "Alice\uFFFE01", // a noncharacter, which normalisation refuses
+        "Alice\uFDD001", // a noncharacter
+        "Alice\U0010FFFF", // the last noncharacter
+        "Alice\uE00001", // private use
+        "Alice\U000F000001", // supplementary private use
+        "      ", // spaces only
+        "\u3000\u3000\u00A0\u00A0\u2003\u2003", // other spaces only
+        "\u3164\u3164\u3164\u3164\u3164\u3164", // Hangul fillers only
+        "\u115F\u1160\uFFA0\u115F\u1160\uFFA0", // other Hangul fillers only
+        "\u2800\u2800\u2800\u2800\u2800\u2800", // Braille blanks only
+        "\u034F\u034F\u034F\uFE0F\uFE0F\uFE0F", // a grapheme joiner and variation selectors only
+        "\u0301\u0301\u0301\u0301\u0301\u0301", // combining marks only
+        " \u0308 \u20DD \u0903 ", // marks of every kind, between spaces
+    };
+
+    // Whatever the characters, a name of 6 to 19 units is a name, as long as something of it shows.
+    public static TheoryData<string> AcceptableNames => new()
+    {
+        "Zoë Ström",
+        "日本語の名前",
+        "محمد علي",
+        "Ελένη 1990",
+        "❤️❤️❤️", // emoji with their variation selectors
+        "🎲🎲🎲",
+        "a\u0301\u0301\u0301\u0301\u0301", // a letter under its marks
+        "\u0301Leading", // a mark with nothing before it, among letters
+        "  Spaced  Out  ", // spaces inside and at the ends
+        "x\u3164\u3164\u3164\u3164\u3164", // one letter among fillers
     };
 
     [Theory]
@@ -56,11 +84,35 @@ public sealed class AccountTests : ServerTest
     }
 
     [Theory]
+    [MemberData(nameof(AcceptableNames))]
+    public async Task NamesOfAnyScriptAreAcceptedAndComeBackExactly(string name)
+    {
+        Assert.Equal(Ok("0"), await Post("CheckUsernameAvailable", ("name", name)));
+        var player = await Register(name);
+        await Post("SubmitScore", player, ("score", "7"));
+
+        Assert.Equal(Ok($"{name}\t7"), await Get("GetDailyScores"));
+        Assert.Equal(Ok("1\t7"), await Post("GetMyDailyRank", player));
+    }
+
+    [Theory]
     [InlineData("Alice01", "ＡＬＩＣＥ０１")] // full-width
     [InlineData("ﬁnder01", "FINDER01")] // a ligature and its letters
     [InlineData("ΟΔΥΣΣΕΥΣ", "οδυσσευς")] // capital sigma, small and final sigma
     [InlineData("Kelvin01", "\u212Aelvin01")] // the Kelvin sign
     [InlineData("Cafe\u0301 01", "Café 01")] // a combining accent and a precomposed letter
+    [InlineData("straße01", "STRASSE01")] // full case folding: sharp s
+    [InlineData("STRAẞE01", "strasse01")] // the capital sharp s
+    [InlineData("Alice01", "\u0410lice01")] // a Cyrillic capital A
+    [InlineData("alice01", "\u0430lice01")] // a Cyrillic small a
+    [InlineData("Paypal01", "\u0420\u0430\u0443\u0440\u0430l01")] // Cyrillic letters drawn as Latin ones
+    [InlineData("Player01", "PlayerOl")] // a zero and an O, a one and an l
+    [InlineData("Tim0001", "Tirn0001")] // "rn" drawn as "m"
+    [InlineData("Alice01", "Alice01\uFE0F")] // a variation selector
+    [InlineData("Alice01", "Ali\u034Fce01")] // a combining grapheme joiner
+    [InlineData("Alice01", "Ali\u3164ce01")] // a Hangul filler
+    [InlineData("Alice01", " Alice01 ")] // spaces at the ends
+    [InlineData("Alice01", "\u3000Alice01\u00A0")] // other spaces at the ends
     public async Task NamesThatLookAlikeAreOneName(string registered, string lookalike)
     {
         var holder = await Register(registered);

@@ -58,7 +58,7 @@ public sealed class HostileInputTests
         var data = new TheoryData<string, string>();
         foreach (var store in TestStores.All)
         {
-            foreach (var c in new[] { "\0", "\u202E", "\u2066", "\u200B", "\u200D", "\uFEFF", "\u2028", "\u2029", "\u0085", "\U000E0041" })
+            foreach (var c in new[] { "\0", "\u202E", "\u2066", "\u200B", "\u200D", "\uFEFF", "\u2028", "\u2029", "\u0085", "\U000E0041", "\uFFFE", "\uFDD0", "\U0010FFFF" })
             {
                 data.Add(store, c);
             }
@@ -126,6 +126,29 @@ public sealed class HostileInputTests
         Assert.Equal(Answer.Ok("Opponent1"), await server.PostAsync("Select_Random_Player_Name", player));
         Assert.Equal(Answer.Ok("1"), await server.PostAsync("DoIHaveChallenges", player));
         Assert.Equal(Answer.Ok("0"), await server.PostAsync("DoIHaveChallenges", opponent));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(EveryPostEndpoint))]
+    public async Task ANameThatNormalisationRefusesIsNotAcceptableOrABadRequestNeverA500(string store, string endpoint)
+    {
+        await using var server = await TestServer.StartOnAsync(store);
+        var (player, opponent) = await PlayerAndChallenge(server);
+        var before = await server.SnapshotAsync(player, opponent);
+
+        // U+FFFE, sent the way any client sends a form: percent-encoded UTF-8.
+        var answer = await server.PostAsync(endpoint, Fields(endpoint, "name", "\uFFFE"));
+
+        if (NameFields.Contains((endpoint, "name")))
+        {
+            Assert.Equal(Answer.Ok("2"), answer);
+        }
+        else
+        {
+            Refused.With(HttpStatusCode.BadRequest, answer);
+        }
+
+        Assert.Equal(before, await server.SnapshotAsync(player, opponent));
     }
 
     [SkippableTheory]

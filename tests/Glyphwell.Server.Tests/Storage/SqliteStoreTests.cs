@@ -1,7 +1,9 @@
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage;
 using Glyphwell.Server.Tests.Infrastructure;
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Glyphwell.Server.Tests.Storage;
 
@@ -86,6 +88,96 @@ public sealed class NameKeyMigrationTests
             SqliteConnection.ClearAllPools();
             TestServer.DeleteFolder(folder);
         }
+    }
+
+    [SkippableTheory]
+    [InlineData(TestStores.Sqlite)]
+    [InlineData(TestStores.Postgres)]
+    public async Task KeysFromBeforeFullFoldingAndSkeletonsAreMadeAnewPageByPageAndTheOlderLookalikeKeepsItsName(string engine)
+    {
+        await using var database = engine == TestStores.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
+        var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;
+        try
+        {
+            var connectionString = database?.ConnectionString
+                ?? new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "scores.db") }.ToString();
+            SqlScoreStore Open() => database is null ? new SqliteScoreStore(connectionString) : new PostgresScoreStore(connectionString, poolSize: 2);
+
+            // As the build before left it: the steps before today's re-keying, and keys folded by
+            // simple case mapping only, over more accounts than one page of the re-keying, with
+            // lookalikes on different pages.
+            var steps = database is null ? SqliteScoreStore.SqliteMigrations : PostgresScoreStore.PostgresMigrations;
+            var before = steps.Select((step, i) => (step, i)).Last(s => s.step.Run?.Method.Name == nameof(Schema.RefoldNameKeys)).i;
+            var names = Enumerable.Range(1, 1_200).Select(i => $"Filler{i:D4}").ToList();
+            names[2] = "straße01";
+            names[1_099] = "STRASSE01";
+            names[4] = "Alice01";
+            names[599] = "\u0410lice01"; // a Cyrillic capital A
+            names[700] = "Bob\u3164001";
+            await using (var unopened = Open())
+            await using (var connection = database is null ? (DbConnection)new SqliteConnection(connectionString) : new NpgsqlConnection(connectionString))
+            {
+                await connection.OpenAsync();
+                await using var tx = await connection.BeginTransactionAsync();
+                await Execute(connection, tx, "CREATE TABLE schema_version (version INTEGER NOT NULL)");
+                for (var i = 0; i < before; i++)
+                {
+                    if (steps[i].Sql is { } sql)
+                    {
+                        await Execute(connection, tx, sql);
+                    }
+
+                    await (steps[i].Run?.Invoke(unopened, connection, tx, default) ?? Task.CompletedTask);
+                    await Execute(connection, tx, "INSERT INTO schema_version (version) VALUES (@version)", ("@version", i + 1));
+                }
+
+                for (var i = 0; i < names.Count; i++)
+                {
+                    await Execute(connection, tx, "INSERT INTO accounts (id, name, name_key, player_hash, created_at) VALUES (@id, @name, @key, @hash, 0)",
+                        ("@id", i + 1L), ("@name", names[i]), ("@key", names[i].ToUpperInvariant().ToLowerInvariant()), ("@hash", PlayerId.Hash(names[i])));
+                }
+
+                await tx.CommitAsync();
+            }
+
+            await using var store = Open();
+            await store.InitializeAsync(default);
+
+            Assert.Equal((3L, "straße01"), Summary(await store.FindAccountAsync(DisplayName.Key("STRASSE01"), default)));
+            Assert.Equal((5L, "Alice01"), Summary(await store.FindAccountAsync(DisplayName.Key("\u0410lice01"), default)));
+            Assert.Equal((701L, "Bob\u3164001"), Summary(await store.FindAccountAsync(DisplayName.Key("Bob001"), default)));
+            for (var i = 0; i < names.Count; i += 97)
+            {
+                Assert.Equal(i + 1L, (await store.FindAccountAsync(DisplayName.Key(names[i]), default))?.Id);
+            }
+
+            Assert.Equal((1_200L, "Filler1200"), Summary(await store.FindAccountAsync(DisplayName.Key("FILLER1200"), default)));
+            // The younger lookalike's player takes a new name, and the account moves there.
+            Assert.Equal(RegisterOutcome.Moved,
+                await store.RegisterAsync(new("Strasse02", DisplayName.Key("Strasse02"), PlayerId.Hash("STRASSE01"), default), default));
+            Assert.Equal((1_100L, "Strasse02"), Summary(await store.FindAccountAsync(DisplayName.Key("Strasse02"), default)));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
+    static async Task Execute(DbConnection connection, DbTransaction tx, string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+
+        await command.ExecuteNonQueryAsync();
     }
 
     static (long, string)? Summary(Account? account) => account is null ? null : (account.Id, account.Name);
