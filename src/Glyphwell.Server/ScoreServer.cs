@@ -39,6 +39,7 @@ public static class ScoreServer
             o.Provider = settings.Provider;
             o.DataFolder = settings.DataFolder;
             o.ConnectionString = settings.ConnectionString;
+            o.PoolSize = settings.PoolSize;
             o.Redis = settings.Redis;
             o.RedisKeyPrefix = settings.RedisKeyPrefix;
         });

@@ -14,6 +14,12 @@ public sealed record ScoreServerSettings
     /// <summary>A StackExchange.Redis configuration for the rank index beside PostgreSQL; null counts ranks in PostgreSQL.</summary>
     public string? Redis { get; init; }
 
+    /// <summary>
+    /// PostgreSQL connections the server holds at most, unless <see cref="ConnectionString"/>
+    /// sets <c>Maximum Pool Size</c>.
+    /// </summary>
+    public int PoolSize { get; init; } = StorageOptions.DefaultPoolSize;
+
     /// <summary>Put in front of every Redis key.</summary>
     public string RedisKeyPrefix { get; init; } = StorageOptions.DefaultRedisKeyPrefix;
 

@@ -141,16 +141,22 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
     static string WithDefaults(string connectionString, int poolSize)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxAutoPrepare == 0)
+        if (!Sets(builder, "Max Auto Prepare"))
         {
             builder.MaxAutoPrepare = 32;
         }
 
-        if (!builder.ContainsKey("Maximum Pool Size"))
+        if (!Sets(builder, "Maximum Pool Size"))
         {
             builder.MaxPoolSize = poolSize;
         }
 
         return builder.ConnectionString;
     }
+
+    // Npgsql's ContainsKey answers whether it knows a keyword, set or not, so every keyword looked
+    // "set"; its ConnectionString holds only what was set, each under its canonical name
+    // (MaxPoolSize and "maximum pool size" both come back as "Maximum Pool Size").
+    static bool Sets(NpgsqlConnectionStringBuilder builder, string canonicalKeyword) =>
+        new DbConnectionStringBuilder { ConnectionString = builder.ConnectionString }.ContainsKey(canonicalKeyword);
 }

@@ -62,6 +62,56 @@ public sealed class PostgresServerTests
         Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("healthz")).StatusCode);
     }
 
+    [SkippableTheory]
+    [InlineData(3, "", 3)]
+    [InlineData(3, ";Maximum Pool Size=5", 5)]
+    [InlineData(6, ";maxpoolsize=2", 2)]
+    public async Task ThePoolHoldsAtMostPoolSizeConnectionsUnlessTheConnectionStringSaysHowMany(int poolSize, string inConnectionString, int most)
+    {
+        await using var database = await PostgresTestDatabase.CreateAsync();
+        var application = $"glyphwell-pool-test-{Guid.NewGuid():N}";
+        var connectionString = new NpgsqlConnectionStringBuilder(database.ConnectionString) { ApplicationName = application } + inConnectionString;
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            Provider = StorageProvider.Postgres,
+            ConnectionString = connectionString,
+            PoolSize = poolSize,
+        });
+        var player = await server.RegisterAsync("Pooled01");
+
+        // Every request holds its connection while it waits for the lock, so the requests
+        // take as many connections as the pool will give.
+        await using var blocker = new NpgsqlConnection(database.ConnectionString);
+        await blocker.OpenAsync();
+        await using var tx = await blocker.BeginTransactionAsync();
+        await using (var lockAccounts = new NpgsqlCommand("LOCK TABLE accounts IN ACCESS EXCLUSIVE MODE", blocker, tx))
+        {
+            await lockAccounts.ExecuteNonQueryAsync();
+        }
+
+        var waiting = Enumerable.Range(0, 3 * most).Select(_ => server.PostAsync("GetMyDailyRank", player)).ToList();
+        // Outside the blocker's transaction, which would see one snapshot of the statistics.
+        await using var observer = new NpgsqlConnection(database.ConnectionString);
+        await observer.OpenAsync();
+        async Task<long> Connections()
+        {
+            await using var count = new NpgsqlCommand("SELECT count(*) FROM pg_stat_activity WHERE application_name = @app", observer);
+            count.Parameters.AddWithValue("app", application);
+            return Convert.ToInt64(await count.ExecuteScalarAsync());
+        }
+
+        await UntilAsync(async () => await Connections() >= most);
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        var held = await Connections();
+        await tx.RollbackAsync();
+
+        Assert.Equal(most, held);
+        foreach (var answer in await Task.WhenAll(waiting))
+        {
+            Assert.Equal(Answer.Ok("0\t0"), answer);
+        }
+    }
+
     static async Task UntilAsync(Func<Task<bool>> condition)
     {
         for (var i = 0; i < 200 && !await condition(); i++)

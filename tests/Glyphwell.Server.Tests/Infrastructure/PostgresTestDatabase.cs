@@ -10,6 +10,13 @@ internal sealed class PostgresTestDatabase : IAsyncDisposable
 {
     public const string Variable = "GLYPHWELL_PG_TEST";
 
+    /// <summary>
+    /// The pool of each store or server a test opens here. Test classes run side by side, and
+    /// other suites may share the database server, so no test may take more than a few of its
+    /// connections (PostgreSQL's default limit is 97 for ordinary logins).
+    /// </summary>
+    public const int PoolSize = 4;
+
     readonly string _adminConnectionString;
     readonly string _schema;
 
@@ -37,13 +44,16 @@ internal sealed class PostgresTestDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // Connections a test opened itself on the schema would stay open, idle, for minutes.
+        NpgsqlConnection.ClearPool(new NpgsqlConnection(ConnectionString));
         await ExecuteAsync(_adminConnectionString, $"DROP SCHEMA IF EXISTS \"{_schema}\" CASCADE");
     }
 
     // The schema name is made here from a GUID, never from input, so it can stand in the text.
+    // One connection for each statement, closed after it: a pool would keep them open, idle.
     static async Task ExecuteAsync(string connectionString, string sql)
     {
-        await using var connection = new NpgsqlConnection(connectionString);
+        await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();

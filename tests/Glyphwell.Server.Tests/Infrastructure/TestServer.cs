@@ -47,6 +47,8 @@ internal sealed class TestServer : IAsyncDisposable
             Clock = clock,
             TimeZone = "UTC",
             RateLimits = new RateLimitOptions { Enabled = false },
+            // Only PostgreSQL has a pool to bound; the default would let tests side by side take every connection.
+            PoolSize = PostgresTestDatabase.PoolSize,
         };
         try
         {

@@ -12,6 +12,6 @@ public sealed class PostgresRedisStoreTests : StoreContract
         cleanUp.Insert(0, redis);
         var database = await PostgresTestDatabase.CreateAsync();
         cleanUp.Insert(0, database);
-        return () => new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, time: StoreClock);
+        return () => new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, time: StoreClock);
     }
 }

@@ -10,6 +10,6 @@ public sealed class PostgresStoreTests : StoreContract
     {
         var database = await PostgresTestDatabase.CreateAsync();
         cleanUp.Insert(0, database);
-        return () => new PostgresScoreStore(database.ConnectionString);
+        return () => new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize);
     }
 }

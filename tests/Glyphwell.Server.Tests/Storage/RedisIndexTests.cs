@@ -92,7 +92,7 @@ public sealed class RedisIndexTests
     {
         await using var redis = await RedisTestIndex.CreateAsync(RedisTestIndex.FlushedDatabase);
         await using var database = await PostgresTestDatabase.CreateAsync();
-        await using var store = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var store = new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
         await store.InitializeAsync(default);
         var players = await StoreContract.Players(store, 80);
         var expected = new Expected();
@@ -125,7 +125,7 @@ public sealed class RedisIndexTests
         await expected.AssertMatches(store, players, StoreContract.EveryPeriod);
 
         // A new instance on the rebuilt index counts the same.
-        await using var other = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var other = new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
         await other.InitializeAsync(default);
         await expected.AssertMatches(other, players, StoreContract.EveryPeriod);
         Assert.Equal(players.Count, (await other.RankIndexSizesAsync([AllTime], default))![AllTime]);
