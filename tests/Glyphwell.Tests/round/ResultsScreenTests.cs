@@ -272,11 +272,11 @@ public class ResultsScreenTests
     }
 
     [Theory]
-    [InlineData(100, 300, 2)]   // the line reads a third: the bar is not empty
-    [InlineData(412, 600, 3)]   // and not a third under two thirds
-    [InlineData(0, 100, 1)]
-    [InlineData(600, 600, 3)]
-    public void TheBarFillsAsFarAsTheLineBesideItReads(int exp, int threshold, int level)
+    [InlineData(100, 300, 2, 300)]   // the line reads a third: the bar is not empty
+    [InlineData(412, 600, 3, 600)]   // and not a third under two thirds
+    [InlineData(0, 100, 1, 100)]
+    [InlineData(600, 600, 3, 1000)]  // a level owed is taken by the round's record: the next threshold shows
+    public void TheBarFillsAsFarAsTheLineBesideItReads(int exp, int threshold, int level, int shownThreshold)
     {
         using var game = Results(new Round(0), p =>
         {
@@ -286,8 +286,8 @@ public class ResultsScreenTests
         });
         CountUp(game);
 
-        Assert.Equal($"{exp} / {threshold}", Line(game, 6));
-        Assert.Equal(exp / (float)threshold, BarFill(game), 3);
+        Assert.Equal($"{exp} / {shownThreshold}", Line(game, 6));
+        Assert.Equal(exp / (float)shownThreshold, BarFill(game), 3);
     }
 
     [Fact]
