@@ -26,6 +26,7 @@ public sealed class Game_Controller : Behaviour
         public Game_Controller? Instance;
         public int Score, CorrectCount, CorrectPts, DuplicateCount, IncorrectCount;
         public string? SelectedTiles;
+        public IRng? NextDeal;
     }
 
     private static Shared S => GameWorld.Current.State<Shared>();
@@ -37,6 +38,17 @@ public sealed class Game_Controller : Behaviour
     public static int Duplicate_Word_Count { get => S.DuplicateCount; set => S.DuplicateCount = value; }
     public static int Incorrect_Word_Count { get => S.IncorrectCount; set => S.IncorrectCount = value; }
     public static string? Selected_Tiles { get => S.SelectedTiles; set => S.SelectedTiles = value; }
+
+    /// <summary>
+    /// The random numbers for the next round's deal alone (a board every player shares, such as the day's), or null
+    /// for the run's own stream. The next round screen takes it when it opens, whether it deals or not.
+    /// </summary>
+    public static IRng? Next_Deal { get => S.NextDeal; set => S.NextDeal = value; }
+
+    private IRng? _givenDeal;
+
+    /// <summary>Whether this round was dealt from a <see cref="Next_Deal"/> it was given.</summary>
+    public bool Deal_Was_Given => _givenDeal != null;
 
     public bool Start_Timer { get; set; }
     public float Timer_Count { get; set; } = 60f;
@@ -70,6 +82,8 @@ public sealed class Game_Controller : Behaviour
     {
         Instance = this;
         Start_Timer = false;
+        _givenDeal = Next_Deal;
+        Next_Deal = null;
         if (World.Services.Prefs.GetInt("Tutorial_Played") == 0)
         {
             Scene_Manager.Change_Scene("Tutorial");
@@ -136,7 +150,7 @@ public sealed class Game_Controller : Behaviour
             World.Services.Log.Log($"The letter pool holds {Tiles.Count} letters; a board of {n} needs {2 * n}. The round cannot start.");
             return false;
         }
-        var rng = World.Services.RandomFor(RandomUse.Deal);
+        var rng = _givenDeal ?? World.Services.RandomFor(RandomUse.Deal);
         TileSet1 = new List<string>();
         for (int i = 0; i < n; i++)
         {

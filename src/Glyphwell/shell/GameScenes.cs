@@ -28,7 +28,11 @@ public static class GameScenes
         s.Register(DailyMissionsScreen.Name, DailyMissionsScreen.Build);
         s.Register(CosmeticsScreen.Name, CosmeticsScreen.Build);
         s.Register(Online.ChooseDisplayNameScreen.Name, Online.ChooseDisplayNameScreen.Build);
-        s.Register(ResultsScreen.Name, ResultsScreen.Build);
+        s.Register(ResultsScreen.Name, (root, world) =>
+        {
+            ResultsScreen.Build(root, world);
+            Daily.DailyResults.Attach(root);
+        });
         ChallengeScenes.Register(s);
         s.Register(TutorialScreen.Name, TutorialScreen.Build);
         s.Register(SettingsScreen.Name, SettingsScreen.Build);

@@ -45,7 +45,7 @@ public static class MainMenuScreen
         var quit = UiKit.Button(group, "Quit", "Quit", Place.Center(480, 120), () => Controller().Quit_Game(), Palette.ButtonDark, sound: false);
         group.AddComponent(new FlowGrid
         {
-            FirstChild = 1, Count = 6, Columns = 2, Origin = new Vector2(540, 300), Cell = new Vector2(500, 170),
+            FirstChild = 1, Count = 6, Columns = 2, Origin = new Vector2(540, 440), Cell = new Vector2(500, 170),
             Follower = quit.Node, FollowerGap = 95,
         });
 
@@ -56,6 +56,8 @@ public static class MainMenuScreen
         confirm.SetActive(false);
 
         UiKit.Button(root, "Achievements", "Awards", Place.TopRight(40, 25, 220, 90), GPSAchievements.instance.OpenAchievementPanel, Palette.ButtonDark, 40); // 9
+        // After every child the menu addresses by index (its panel over the whole screen), under the play button.
+        Daily.DailyBoardEntry.Build(root, group, 200, 700, 110);
 
         root.AddComponent(new Notifications());
         root.AddComponent(new MainMenu_Button_Controller

@@ -19,6 +19,7 @@ public static partial class FolderImports
         ["persistence"] = "Persistence",
         ["online"] = "Online",
         ["challenges"] = "Challenges",
+        ["daily"] = "Daily",
         ["shell"] = "Shell",
     };
 
@@ -33,6 +34,7 @@ public static partial class FolderImports
         ["persistence"] = 3,
         ["online"] = 3,
         ["challenges"] = 3,
+        ["daily"] = 3,
         ["shell"] = 4,
     };
 
