@@ -31,6 +31,8 @@ public static class DailyBoard
     /// <summary>The daily round being played, or the last one played in this run.</summary>
     public static DailyRound? Current => S.Round;
 
+    public static bool ServerTimeKnown => S.ServerTime != null;
+
     /// <summary>Remembers what the server's clock said, so the day follows the server's reset, not the local one.</summary>
     public static void ServerTimeIs(DateTime serverTime, double realtime)
     {

@@ -23,22 +23,35 @@ public sealed class DailyBoardEntry : Behaviour
         PracticePanel.SetActive(false);
         ShowStreak();
         DailyCloud.Load(World, ShowStreak);
-        if (World.Services.Network.IsOnline()) StartCoroutine(AskServerDay());
+        if (DailyBoard.TryPending(World.Services.Prefs, out _, out _)) StartCoroutine(SendPending());
     }
 
+    // Sent once the day is known, so a round of yesterday's board is not taken for a stale one.
+    private IEnumerator SendPending()
+    {
+        yield return AskServerDay();
+        yield return DailySubmission.SendPending(World);
+    }
+
+    /// <summary>
+    /// Asks the server for its time once a run, waiting a moment at most: a server slow to answer leaves the
+    /// local clock's day, which differs from the server's only near the reset.
+    /// </summary>
     private IEnumerator AskServerDay()
     {
+        if (DailyBoard.ServerTimeKnown || !World.Services.Network.IsOnline()) yield break;
         double sentAt = World.Services.Clock.RealtimeSinceStartup;
         var call = ScoreServer.Get("GetTime");
-        yield return call;
+        while (!call.IsDone(World) && World.Services.Clock.RealtimeSinceStartup - sentAt < ServerDayWaitSeconds) yield return null;
         if (call.Answer is { } answer && LeaderboardResetTimer.TryParseServerTime(answer, out var time) && time.Year < 9999)
         {
             DailyBoard.ServerTimeIs(time, sentAt);
             ShowStreak();
         }
-        // Sent after the day is known, so a round of yesterday's board is not taken for a stale one.
-        yield return DailySubmission.SendPending(World);
     }
+
+    private const double ServerDayWaitSeconds = 2;
+    private bool _opening;
 
     private void ShowStreak()
     {
@@ -53,11 +66,19 @@ public sealed class DailyBoardEntry : Behaviour
     public void OpenDailyBoard()
     {
         Audio_Controller.Instance?.PlaySFX(1);
+        if (!_opening) StartCoroutine(Open());
+    }
+
+    private IEnumerator Open()
+    {
+        _opening = true;
+        yield return AskServerDay();
+        _opening = false;
         int today = DailyBoard.Today(World);
         if (DailyBoard.ScoredOn(World.Services.Prefs, today))
         {
             Appear.Show(PracticePanel);
-            return;
+            yield break;
         }
         DailyBoard.Begin(today, scored: true);
     }

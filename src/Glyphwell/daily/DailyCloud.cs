@@ -41,6 +41,9 @@ public static class DailyCloud
     {
         var shared = world.State<Shared>();
         if (shared.Asked || world.Services.GameServices is not { } platform) return;
+        // An account this run cannot use (the menu says why) is never read or written; one not signed in yet is
+        // asked again at the next menu.
+        if (platform.AccountProblem != null || !platform.IsAuthenticated) return;
         shared.Asked = true;
         var prefs = world.Services.Prefs;
         platform.OpenWithAutomaticConflictResolution(Name(world), DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
@@ -79,7 +82,7 @@ public static class DailyCloud
     public static void Save(GameWorld world)
     {
         var shared = world.State<Shared>();
-        if (world.Services.GameServices is not { } platform) return;
+        if (world.Services.GameServices is not { } platform || platform.AccountProblem != null) return;
         if (!shared.Answered)
         {
             world.Services.Log.Log("Daily board: the cloud copy was not read in this run, so it is not replaced.");

@@ -59,11 +59,11 @@ public sealed class DailyOnlineTests : IAsyncLifetime
         Assert.True(condition());
     }
 
-    private static void PlayTo(TestGame game, string button, bool traceAWord)
+    private static async Task PlayTo(TestGame game, string button, bool traceAWord)
     {
         game.Click(button);
-        game.Frames(2);
-        Assert.Equal("Main", game.SceneName);
+        // The entry asks the server for its day before it deals.
+        await Until(game, () => game.SceneName == "Main");
         if (traceAWord)
         {
             string letters = string.Concat(game.Round.TileSet1);
@@ -84,14 +84,8 @@ public sealed class DailyOnlineTests : IAsyncLifetime
         using (var register = await _http.PostAsync(Endpoint("Register"), new FormUrlEncodedContent([new("name", Name), new("password", game.Cloud.PlayerId)])))
             Assert.Equal("0", await register.Content.ReadAsStringAsync());
         game.RunUntil(() => game.SceneName == MainMenuScreen.Name);
-        // The menu asks the server for its day: the round is dealt for the server's day, not this device's clock's.
-        for (int i = 0; i < 30; i++)
-        {
-            game.Frame();
-            await Task.Delay(10);
-        }
 
-        PlayTo(game, "Daily Board", traceAWord: false);
+        await PlayTo(game, "Daily Board", traceAWord: false);
         var strip = game.World.FindComponent<DailyResults>()!;
         await Until(game, () => strip.Line.Text.Contains("rank #1", StringComparison.Ordinal));
         Assert.Equal(Name + "\t0", await Board());
@@ -102,7 +96,7 @@ public sealed class DailyOnlineTests : IAsyncLifetime
         game.Frames(3);
         game.Click("Daily Board");
         game.Frames(20);
-        PlayTo(game, "Practice", traceAWord: true);
+        await PlayTo(game, "Practice", traceAWord: true);
         Assert.Equal(3, Glyphwell.Round.Game_Controller.Score);
         for (int i = 0; i < 30; i++)
         {

@@ -68,7 +68,8 @@ public class MainMenuAndFlowTests
         game.Network.Online = true;
         game.World.LoadScene("MainMenu");
         Assert.Equal(game.Find("Daily Missions").Position.Y, game.Find("Leaderboards").Position.Y);
-        Assert.Equal(1540, game.Find("Quit").WorldCenter.Y);
+        // Under the daily board entry, which the play button has over the grid.
+        Assert.Equal(1680, game.Find("Quit").WorldCenter.Y);
     }
 
     [Fact]
