@@ -18,7 +18,7 @@ public static class ChallengeLobbyScreen
         Challenge_Controller? controller = null;
         UiKit.Background(root);
         UiKit.Text(root, "Title", "CHALLENGES", Place.Top(56, 700, 130), 96, bold: true, color: Palette.Gold);
-        UiKit.Button(root, "Back", "Back", Place.TopLeft(48, 70, 200, 100), () => controller!.ChangeScene("MainMenu"), Palette.ButtonDark, 44);
+        UiKit.BackButton(root, () => controller!.ChangeScene("MainMenu"));
 
         var counters = root.Add("Counters", Place.Top(220, 984, 200));
         var won = UiKit.Text(counters, "Won", "WON : 0", Place.Left(0, 360, 120), 56, bold: true, color: Palette.Accent);
@@ -30,10 +30,12 @@ public static class ChallengeLobbyScreen
 
         UiKit.Button(root, "Random", "Challenge a random player", Place.Top(440, 860, 130), () => controller!.Challenge_Random_Cicked(), Palette.AccentDark, 50);
 
-        var received = UiKit.List(root, "Received", Place.Top(600, 984, 560), RowHeight, spacing: 20);
+        var received = UiKit.List(root, "Received", Place.Top(600, 984, 520), RowHeight, spacing: 20);
         Heading(received, "CHALLENGES FOR YOU");
         ReceivedRow(received.Template);
-        var sent = UiKit.List(root, "Sent", Place.Top(1190, 984, 690), RowHeight, spacing: 20);
+        // The second list ends above the wide Back, which every screen has in the same place.
+        const float sentTop = 1140;
+        var sent = UiKit.List(root, "Sent", Place.Top(sentTop, 984, UiKit.BackTop - 24 - sentTop), RowHeight, spacing: 20);
         Heading(sent, "YOUR CHALLENGES, WAITING");
         SentRow(sent.Template);
 
@@ -70,6 +72,19 @@ public static class ChallengeLobbyScreen
             NoticePanel = notice,
         };
         root.AddComponent(controller);
+        EmptyNote(received, NoneReceived, controller);
+        EmptyNote(sent, NoneSent, controller);
+    }
+
+    public const string NoneReceived = "No challenges for you yet. Challenge a random player!";
+    public const string NoneSent = "None of your challenges is waiting for an answer.";
+
+    /// <summary>A list with only its heading says so, once the server's listing has been gone through.</summary>
+    private static void EmptyNote(ScrollList list, string text, Challenge_Controller controller)
+    {
+        var note = UiKit.Text(list.Node, "Empty", text, Place.Top(96, 900, 110), UiKit.BodySize, color: Palette.TextMuted, wrap: true).Node;
+        note.SetActive(false);
+        list.Node.AddComponent(new EmptyNote { Content = list.Content, Note = note, Kept = 1, Known = () => controller.ListsKnown });
     }
 
     private static void Heading(ScrollList list, string text)
@@ -81,7 +96,7 @@ public static class ChallengeLobbyScreen
     /// <summary>0 challenger, 1 challenger's score, 2 decline, 3 accept.</summary>
     private static void ReceivedRow(Node row)
     {
-        row.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = 28, Shadow = true });
+        row.AddComponent(UiKit.PanelImage());
         UiKit.Text(row, "Challenger", "", Place.TopLeft(36, 22, 440, 70), 52, bold: true, align: TextAlign.Left);
         UiKit.Text(row, "Score", "", Place.BottomLeft(200, 22, 200, 60), 46, bold: true, color: Palette.Gold, align: TextAlign.Left);
         UiKit.Button(row, "Decline", "Decline", Place.Right(260, 200, 110), () => { }, Palette.ButtonDark, 42);
@@ -92,7 +107,7 @@ public static class ChallengeLobbyScreen
     /// <summary>0 opponent, 1 own score, 2 opponent's score, 3 the claim button (kept hidden); then the captions.</summary>
     private static void SentRow(Node row)
     {
-        row.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = 28, Shadow = true });
+        row.AddComponent(UiKit.PanelImage());
         UiKit.Text(row, "Opponent", "", Place.TopLeft(36, 22, 600, 70), 52, bold: true, align: TextAlign.Left);
         UiKit.Text(row, "Own", "", Place.Right(170, 150, 80, dy: 24), 52, bold: true, color: Palette.Gold);
         UiKit.Text(row, "Theirs", "", Place.Right(30, 130, 80, dy: 24), 52, bold: true, color: Palette.TextMuted);
@@ -125,19 +140,23 @@ public static class ChallengeLobbyScreen
             UiKit.Button(entry, "Pick", "Challenge", Place.Right(24, 260, 110), () => { }, Palette.AccentDark, 44);
         }
         UiKit.Button(panel, "Cancel", "Not now", Place.Bottom(50, 400, 110), () => panel.SetActive(false), Palette.ButtonDark, 44);
+        // Fewer than four players: the entries left empty are hidden and this says why, where they would be.
+        var few = UiKit.Text(panel, "Few Players", "", Place.Top(Challenge_Controller.PickEntryTop, 780, 140), UiKit.BodySize, color: Palette.TextMuted, wrap: true).Node;
+        few.SetActive(false);
         return panel;
     }
 
-    /// <summary>0 victory, 1 defeat, 2 own score, 3 the opponent's score.</summary>
+    /// <summary>0 victory, 1 defeat, 2 own score, 3 the opponent's score; then the tap hint and the headline.</summary>
     private static Node ResultsPanel(Node root)
     {
-        var panel = Card(root, "ShowResultsPanel", 820);
+        var panel = Card(root, "ShowResultsPanel", 860);
         var art = ArtCatalog.Shared;
-        panel.Add("Victory", Place.Top(60, 380, 380)).AddComponent(new Image { Sprite = art.Victory });
-        panel.Add("Defeat", Place.Top(60, 380, 380)).AddComponent(new Image { Sprite = art.Defeat });
-        UiKit.Text(panel, "Own", "", Place.TopLeft(60, 500, 380, 220), 60, bold: true, color: Palette.Gold);
-        UiKit.Text(panel, "Theirs", "", Place.TopRight(60, 500, 380, 220), 60, bold: true);
+        panel.Add("Victory", Place.Top(150, 320, 320)).AddComponent(new Image { Sprite = art.Victory });
+        panel.Add("Defeat", Place.Top(150, 320, 320)).AddComponent(new Image { Sprite = art.Defeat });
+        UiKit.Text(panel, "Own", "", Place.TopLeft(60, 490, 380, 220), 60, bold: true, color: Palette.Gold);
+        UiKit.Text(panel, "Theirs", "", Place.TopRight(60, 490, 380, 220), 60, bold: true);
         TapHint(panel);
+        UiKit.Text(panel, "Outcome", "", Place.Top(40, 840, 100), 80, bold: true, color: Palette.Accent);
         return panel;
     }
 

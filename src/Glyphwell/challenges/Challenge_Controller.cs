@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glyphwell.Art;
 using Glyphwell.Online;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
@@ -17,6 +18,12 @@ public sealed class Challenge_Controller : Behaviour
 {
     public const string AcceptHeading = "YOU WERE CHALLENGED BY";
     public const string CountdownFormat = "GAME STARTS IN\n{0}";
+
+    /// <summary>The countdown panel's heading for the challenger, who gets the same five seconds as the opponent.</summary>
+    public const string ChallengingHeading = "YOU ARE CHALLENGING";
+
+    /// <summary>The headline over a settled challenge's two scores.</summary>
+    public const string WonLine = "You won", LostLine = "You lost";
 
     public static Challenge_Controller? _Instance
     {
@@ -64,6 +71,12 @@ public sealed class Challenge_Controller : Behaviour
     /// <summary>True while the listing goes through its records (and while a panel of it waits for its tap).</summary>
     public bool Listing { get; private set; }
 
+    /// <summary>Whether the server's listing has arrived since the lobby last asked for it.</summary>
+    public bool Listed { get; private set; }
+
+    /// <summary>Whether the lists show all there is: the listing arrived and has been gone through.</summary>
+    public bool ListsKnown => Listed && !Listing;
+
     private static SaveState? Record => GPGS_CloudSave.instance?.State;
 
     public override void Awake()
@@ -84,6 +97,7 @@ public sealed class Challenge_Controller : Behaviour
         UpdateWonLost();
         ClearRows(Received_Challenge_Holder);
         ClearRows(Sent_Challenge_Holder);
+        Listed = false;
         // Answers and challenges that never reached the server go out again first.
         if (ChallengeOutbox.Waiting.Count > 0) ChallengeOutbox.Sender.Flush();
         StartCoroutine(Get_My_Challenges());
@@ -134,6 +148,7 @@ public sealed class Challenge_Controller : Behaviour
             if (call.Answer is not { } answer) yield break;
 
             Users = answer.Split('\t');
+            Listed = true;
             string? own = Record?.Display_Name;
             for (int i = 0; i < Users.Length - 1; i += ChallengeRecord.FieldCount)
             {
@@ -175,6 +190,11 @@ public sealed class Challenge_Controller : Behaviour
                 ShowResultsPanel.GetChild(1).SetActive(lost);
                 ShowResultsPanel.GetChild(2).RequireComponent<Label>().Text = string.Format(CultureInfo.InvariantCulture, "Your Score\n{0}", record.ChallengerScore);
                 ShowResultsPanel.GetChild(3).RequireComponent<Label>().Text = string.Format(CultureInfo.InvariantCulture, "{0} Score\n{1}", record.Opponent, record.OpponentScore);
+                if (ShowResultsPanel.FindChild("Outcome")?.GetComponent<Label>() is { } outcome)
+                {
+                    outcome.Text = lost ? LostLine : WonLine;
+                    outcome.Color = lost ? Palette.Penalty : Palette.Accent;
+                }
                 yield return WaitForMouseClick();
                 UpdateWonLost();
                 StartCoroutine(RemoveChallenge(record.Id));
@@ -306,8 +326,28 @@ public sealed class Challenge_Controller : Behaviour
             Bind(pick, () => SetOpponentAndStart(entry));
             pick.RequireComponent<Button>().Interactable = name.Length > 0;
             pick.SetActive(name.Length > 0);
+            // An entry with nobody in it is not drawn as an empty box.
+            entry.SetActive(name.Length > 0);
+        }
+        int offered = Enumerable.Range(0, 4).Count(k => k < Candidates.Length && Candidates[k].Length > 0);
+        if (ShowChallengerPanel.FindChild("Few Players")?.GetComponent<Label>() is { } few)
+        {
+            few.Text = offered switch
+            {
+                0 => NoPlayers,
+                < 4 => FewPlayers,
+                _ => "",
+            };
+            few.Node.SetActive(offered < 4);
+            few.Node.Position = few.Node.Position with { Y = PickEntryTop + offered * PickEntryStep + few.Node.Size.Y / 2 };
         }
     }
+
+    public const string NoPlayers = "No other players to challenge yet. Try again later.";
+    public const string FewPlayers = "That is everyone who can be challenged right now.";
+
+    /// <summary>Where the pick panel's first entry starts and how far apart entries are (the layout's numbers).</summary>
+    public const float PickEntryTop = 190, PickEntryStep = 190;
 
     /// <summary>Spends a ticket, names the opponent from the pressed entry and opens a challenger round.</summary>
     public void SetOpponentAndStart(Node entry)
@@ -316,7 +356,26 @@ public sealed class Challenge_Controller : Behaviour
         if (name.Length == 0) return;
         Challenge_Tickets._Instance?.Use_Ticket();
         Create_Challenge.OpponentName = name;
-        Scene_Manager.Change_Scene("Main");
+        ShowChallengerPanel.SetActive(false);
+        // Both sides get the same start: the five seconds the opponent counts down before the same board.
+        StartCoroutine(CountDownToRound(ChallengingHeading));
+    }
+
+    /// <summary>The countdown panel with a heading and the other player's name, five seconds, then the round.</summary>
+    private IEnumerator CountDownToRound(string heading)
+    {
+        AcceptChallengePanel.SetActive(true);
+        AcceptChallengePanel.GetChild(0).RequireComponent<Label>().Text = heading;
+        AcceptChallengePanel.GetChild(1).RequireComponent<Label>().Text = Create_Challenge.OpponentName;
+        var countdown = AcceptChallengePanel.GetChild(2).RequireComponent<Label>();
+        countdown.Text = "";
+        for (int c = 5; c > 0;)
+        {
+            yield return Wait.Seconds(1);
+            countdown.Text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, c - 1);
+            c--;
+            if (c == 0) Scene_Manager.Change_Scene("Main");
+        }
     }
 
     /// <summary>Fetches an accepted challenge's board, counts five seconds down and opens an opponent round on it.</summary>
@@ -342,16 +401,6 @@ public sealed class Challenge_Controller : Behaviour
         SendChallengeResultToDB.ChallengerScore = challengerScore;
         ChallengeRound.SetMode(ChallengeSide.Opponent);
 
-        AcceptChallengePanel.SetActive(true);
-        AcceptChallengePanel.GetChild(0).RequireComponent<Label>().Text = AcceptHeading;
-        AcceptChallengePanel.GetChild(1).RequireComponent<Label>().Text = Create_Challenge.OpponentName;
-        var countdown = AcceptChallengePanel.GetChild(2).RequireComponent<Label>();
-        for (int c = 5; c > 0;)
-        {
-            yield return Wait.Seconds(1);
-            countdown.Text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, c - 1);
-            c--;
-            if (c == 0) Scene_Manager.Change_Scene("Main");
-        }
+        yield return CountDownToRound(AcceptHeading);
     }
 }

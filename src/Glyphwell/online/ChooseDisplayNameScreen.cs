@@ -34,7 +34,7 @@ public static class ChooseDisplayNameScreen
         var submit = UiKit.Button(root, "Submit", first ? "Register" : "Rename", Place.Top(1110, 640, 150),
             () => { if (first) controller!.CallRegister(); else controller!.CallNewUSername(); }, Palette.AccentDark, 64, sound: false);
         submit.Interactable = false;
-        UiKit.Button(root, "Back", "Back", Place.Bottom(90, 600, 140), () => controller!.ReturnToMainMenu(), sound: false);
+        UiKit.BackButton(root, () => controller!.ReturnToMainMenu(), sound: false);
 
         var catalog = ArtCatalog.Shared;
         controller = root.AddComponent(new ChooseDisplayName

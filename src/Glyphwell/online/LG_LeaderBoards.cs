@@ -22,6 +22,9 @@ public sealed class LG_LeaderBoards : Behaviour
     // Counts the drawings, so an own-rank answer asked for by an older drawing cannot land under a newer board.
     private int _drawings;
 
+    /// <summary>How many times a board answer has been drawn on this screen.</summary>
+    public int Drawings => _drawings;
+
     /// <summary>The last answer split on TAB.</summary>
     public string[] Users { get; private set; } = [];
 

@@ -52,7 +52,7 @@ public static class LeaderboardsScreen
         }
         table.GetChild(LG_LeaderBoards.OwnRankRow).SetActive(false);
 
-        UiKit.Button(root, "Back", "Back", Place.Bottom(70, 600, 130), () => controller!.ReturnToMainMenu(), sound: false);
+        UiKit.BackButton(root, () => controller!.ReturnToMainMenu(), sound: false);
 
         controller = root.AddComponent(new LG_LeaderBoards
         {
@@ -65,7 +65,14 @@ public static class LeaderboardsScreen
             DailyResetTimerUI = daily,
             WeeklyResetTimerUI = weekly,
         });
+        root.AddComponent(new NamedRowsOnly { Table = table });
+        var empty = UiKit.Text(root, "No Scores", NoScores, Place.Top(540, 900, 120), UiKit.BodySize, color: Palette.TextMuted, wrap: true).Node;
+        empty.SetActive(false);
+        var board = controller;
+        root.AddComponent(new EmptyNote { Content = table, Note = empty, Known = () => board.Drawings > 0 });
     }
+
+    public const string NoScores = "No scores on this board yet. Play a round to be the first!";
 
     private static void Tab(Node holder, string name, string text, Place place, Sprite sprite, Action onClick)
     {

@@ -46,7 +46,7 @@ public static class CosmeticsScreen
         ProfileSelector? profiles = null;
         UiKit.Button(profileCard, "Change Picture", "Change picture", Place.Right(60, 520, 130), () => profiles!.Profile_Image_Clicked());
 
-        UiKit.Button(root, "Back", "Back", Place.Bottom(35, 480, 110), () => Scene_Manager.Change_Scene("MainMenu"), Palette.ButtonDark);
+        UiKit.BackButton(root, () => Scene_Manager.Change_Scene("MainMenu"));
 
         // The grid's own children are its cells alone (it is emptied each time it opens), so the dimmed layer and
         // the title are siblings that show with it.
@@ -58,7 +58,7 @@ public static class CosmeticsScreen
         var grid = root.Add("Profile_Image_List_Panel", Place.Fill());
         var cell = Cell(root, art);
         // Locked pictures cannot be picked, so the grid needs a way out that chooses nothing: where Back is.
-        var close = UiKit.Button(root, "Close Pictures", "Close", Place.Bottom(35, 480, 110), () => grid.SetActive(false), Palette.ButtonDark).Node;
+        var close = UiKit.BackButton(root, () => grid.SetActive(false), "Close Pictures", "Close").Node;
         foreach (var node in new[] { grid, dim, title, close }) node.SetActive(false);
         root.AddComponent(new VisibilityMirror { Source = grid, Targets = [dim, title, close] });
         profiles = profile.AddComponent(new ProfileSelector

@@ -37,7 +37,7 @@ public static class DailyMissionsScreen
             claim.RequireComponent<Button>().AddListener(() => controller!.Claim_Mission_Pressed(bonus));
         }
 
-        UiKit.Button(root, "Back", "Back", Place.Bottom(55, 480, 110), () => Scene_Manager.Change_Scene("MainMenu"), Palette.ButtonDark);
+        UiKit.BackButton(root, () => Scene_Manager.Change_Scene("MainMenu"));
 
         var levelUp = BuildLevelUpPanel(root, () => controller!.CloseLevelUpPanel());
         var newUnlock = BuildNewUnlock(root);

@@ -47,6 +47,8 @@ public static class MainScreen
             chip.SetActive(false);
         }
         var points = strip.Add("Points", Place.Center(180, 72)).AddComponent(new Label { FontSize = 72, Bold = true });
+        // A challenge round says so while nothing is traced.
+        var versus = UiKit.Text(strip, "Challenge Caption", "", Place.Center(984, 72), 52, bold: true, color: Palette.Gold);
 
         // The board and the pointer marker share one layer whose text is drawn last: the trail passes over
         // the tile faces and under their letters.
@@ -88,6 +90,8 @@ public static class MainScreen
             list.Template.Add($"Word {w}", Place.TopLeft(16 + w * 304, 0, 296, 56))
                 .AddComponent(new Label { FontSize = 44, Color = Palette.Text, Align = TextAlign.Left });
         }
+        var noWords = UiKit.Text(list.Node, "No Words", NoWordsYet, Place.Top(12, 900, 60), UiKit.BodySize, color: Palette.TextMuted).Node;
+        list.Node.AddComponent(new EmptyNote { Content = list.Content, Note = noWords });
 
         // Whatever is announced while the round runs goes here, over the traced word, never over the board, the
         // countdown, the score or the found words: the long-word banner, the leave question, and the lasting
@@ -133,6 +137,7 @@ public static class MainScreen
         var mouse = root.AddComponent(new Mouse_Controller { Line_Drawer = lineDrawer });
         root.AddComponent(controller);
         root.AddComponent(new TracedWordView { Row = traced, Float = points, Mouse = mouse });
+        root.AddComponent(new ChallengeCaption { Text = versus, TracedWord = traced, Points = points.Node });
         root.AddComponent(new LiveScoreView { Value = score, Panel = scorePanel });
         root.AddComponent(new CountdownView { Round = controller, Panel = timerPanel.RequireComponent<Image>(), Caption = timerCaption });
         root.AddComponent(new FoundWordsView { Round = controller, List = list });
@@ -140,6 +145,9 @@ public static class MainScreen
     }
 
     public const string LeaveQuestion = "Leave this round?";
+
+    /// <summary>What the empty found-word list says.</summary>
+    public const string NoWordsYet = "The words you find show here.";
 
     /// <summary>The found-word list's window, below the "WORDS" heading of its panel.</summary>
     public const float WordListTop = 76;

@@ -27,6 +27,6 @@ public static class AchievementsScreen
             UiKit.Text(row, "Description", description, 560, 108, 760, 50, 40, align: TextAlign.Left, color: Palette.TextMuted);
             y += 175;
         }
-        UiKit.Button(root, "Back", "Back", 540, 1760, 600, 140, () => Scene_Manager.Change_Scene("MainMenu"));
+        UiKit.BackButton(root, () => Scene_Manager.Change_Scene("MainMenu"));
     }
 }

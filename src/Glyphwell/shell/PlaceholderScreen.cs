@@ -12,6 +12,6 @@ public static class PlaceholderScreen
         UiKit.Text(root, "Title", title, Place.Top(190, 984, 140), UiKit.TitleSize, bold: true);
         var panel = UiKit.Panel(root, "Panel", Place.Top(500, 984, 800));
         UiKit.Text(panel, "Body", body(), Place.Center(900, 740), UiKit.BodySize + 8, wrap: true);
-        UiKit.Button(root, "Back", "Back", Place.Bottom(250, 600, 140), () => Scene_Manager.Change_Scene(backTo));
+        UiKit.BackButton(root, () => Scene_Manager.Change_Scene(backTo));
     };
 }

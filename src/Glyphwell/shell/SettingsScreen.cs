@@ -44,7 +44,7 @@ public static class SettingsScreen
         supportTab.AddListener(() => Highlight(supportTab));
         Highlight(audioTab);
 
-        UiKit.Button(root, "Back", "Back", Place.Bottom(270, 600, 140), () => controller.ChangeScene("MainMenu"), sound: false);
+        UiKit.BackButton(root, () => controller.ChangeScene("MainMenu"), sound: false);
         root.AddComponent(controller);
     }
 

@@ -107,4 +107,16 @@ public static class UiKit
     }
 
     public static Vector2 Center => GameWorld.CanvasSize / 2;
+
+    /// <summary>The one place and look of a screen's way back: wide, dark, the screen margin above the bottom edge.</summary>
+    public static Place BackPlace => Place.Bottom(BackBottom, BackWidth, BackHeight);
+
+    public const float BackBottom = 64, BackWidth = 600, BackHeight = 130;
+
+    /// <summary>The top of <see cref="BackPlace"/> on the canvas, for lists that end above it.</summary>
+    public static float BackTop => GameWorld.CanvasSize.Y - BackBottom - BackHeight;
+
+    /// <summary>A screen's wide Back at the bottom; <paramref name="sound"/> as for <see cref="Button(Node, string, string, Place, Action, Color32?, float, bool)"/>.</summary>
+    public static Button BackButton(Node root, Action onClick, string name = "Back", string text = "Back", bool sound = true) =>
+        Button(root, name, text, BackPlace, onClick, Palette.ButtonDark, 52, sound);
 }

@@ -69,6 +69,20 @@ public sealed class ChallengeFlowTests : IAsyncLifetime
         var entry = Lobby.ShowChallengerPanel.GetChild(1);
         Assert.Equal("Opponent", Text(entry.GetChild(0)));
         game.Click(entry.GetChild(1));
+        // The challenger counts the same five seconds down as the opponent will.
+        var countdown = new List<string>();
+        var accept = Lobby.AcceptChallengePanel;
+        _a.Pump(() =>
+        {
+            if (accept.ActiveSelf && Text(accept.GetChild(2)) is { Length: > 0 } shown
+                && (countdown.Count == 0 || countdown[^1] != shown))
+            {
+                countdown.Add(shown);
+            }
+
+            return game.SceneName == "Main";
+        });
+        Assert.Equal(new[] { 4, 3, 2, 1, 0 }.Select(n => $"GAME STARTS IN\n{n}"), countdown);
         Assert.Equal("Main", game.SceneName);
         Assert.Equal(Mode.Challenger, Game_Mode.CurrentMode);
         Assert.Equal(tickets - 1, Challenge_Tickets.Count);
@@ -143,7 +157,7 @@ public sealed class ChallengeFlowTests : IAsyncLifetime
         // A's lobby shows the result once, a tie counted as a win, and removes the challenge.
         var panels = new List<string>();
         Assert.Empty(OpenLobby(_a, panels));
-        Assert.Equal(new[] { "ShowResultsPanel:Victory|Your Score\n0|Opponent Score\n0|Tap to continue" }, panels);
+        Assert.Equal(new[] { "ShowResultsPanel:Victory|Your Score\n0|Opponent Score\n0|Tap to continue|You won" }, panels);
         Assert.Equal((1, 0), (OnlinePlayer.Record.Challenges_Won, OnlinePlayer.Record.Challenges_Lost));
         Assert.Equal("WON : 1", Lobby.Won_Text.Text);
         _a.Pump(() => ListingIsEmpty(_a));

@@ -30,6 +30,34 @@ public class ChallengeResultsTests
         Assert.Equal(!won, game.Find("Defeat").ActiveSelf);
         Assert.Equal(won ? "You have beaten Rival's challenge." : "You have failed to beat Rival's challenge.", Line(game, 6));
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (record.Challenges_Won, record.Challenges_Lost));
+        // Both scores, and the outcome in a line, by the same rule the screen counted with.
+        Assert.Equal(won ? "You won" : "You lost", Line(game, 0));
+        Assert.Equal($"Your Score ({opponent})pts", Line(game, 4));
+        Assert.Equal(($"Rival's Score ({challenger})pts", true), (game.Find("Their Score").GetComponent<Label>()!.Text, game.Find("Their Score").ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(Mode.Challenger, "vs Rival")]
+    [InlineData(Mode.Opponent, "vs Rival  ·  37 to beat")]
+    [InlineData(Mode.Standard, "")]
+    public void AChallengeRoundSaysWhoItIsAgainstWhileNothingIsTraced(Mode mode, string caption)
+    {
+        using var game = new TestGame();
+        Create_Challenge.OpponentName = "Rival";
+        SendChallengeResultToDB.ChallengerScore = 37;
+        game.OpenRoundOn(Grids.Make(Grids.FirstSet), mode);
+        game.Frame();
+        var label = game.Find("Challenge Caption");
+        Assert.Equal((caption, caption.Length > 0), (label.GetComponent<Label>()!.Text, label.ActiveSelf));
+
+        // A trace takes the strip; the caption comes back once its reaction is over.
+        game.PointerDown(game.Slot(0).WorldCenter);
+        game.PointerMove(game.Slot(1).WorldCenter);
+        game.Frame();
+        Assert.False(label.ActiveSelf);
+        game.PointerUp();
+        game.RunFor(1.5);
+        Assert.Equal(caption.Length > 0, label.ActiveSelf);
     }
 
     [Fact]
@@ -48,6 +76,8 @@ public class ChallengeResultsTests
         Assert.Equal("WAITINGS", Line(game, 5));
         Assert.Equal("You have sent a challenge to Rival.\nThey have 7 days to respond.", Line(game, 6));
         Assert.False(game.Find("Victory").ActiveSelf || game.Find("Defeat").ActiveSelf);
+        // Nobody has played against it yet: no second score, no outcome.
+        Assert.Equal(("CHALLENGE ROUND", false), (Line(game, 0), game.Find("Their Score").ActiveSelf));
         Assert.Equal("-8", Create_Challenge.ChallengerScore);
         var record = GPGS_CloudSave.instance!.State;
         Assert.Equal((0, 0), (record.Challenges_Won, record.Challenges_Lost));

@@ -181,12 +181,66 @@ public sealed class LobbyTests : IDisposable
         var entries = Enumerable.Range(1, 4).Select(panel.GetChild).ToList();
         Assert.Equal(new[] { "Ann", "Bob", "", "" }, entries.Select(e => Label(e.GetChild(0))));
         Assert.Equal(new[] { true, true, false, false }, entries.Select(e => e.GetChild(1).ActiveSelf));
+        // The two left empty are not drawn as blank boxes; a line says there is nobody else.
+        Assert.Equal(new[] { true, true, false, false }, entries.Select(e => e.ActiveSelf));
+        Assert.Equal(Challenge_Controller.FewPlayers, Label(panel.FindChild("Few Players")!));
 
         _game.Click(entries[1].GetChild(1));
-        Assert.Equal("Main", _game.SceneName);
         Assert.Equal(2, Record.Current_Challenge_Tickets);
         Assert.Equal("Bob", Create_Challenge.OpponentName);
+        var accept = Lobby.AcceptChallengePanel;
+        var (shown, seconds) = CountDown(accept);
+        Assert.Equal((Challenge_Controller.ChallengingHeading, "Bob"), (Label(accept.GetChild(0)), Label(accept.GetChild(1))));
+        Assert.Equal(StartsIn, shown);
+        Assert.InRange(seconds, 4.95, 5.05);
+        Assert.Equal(("Main", 2), (_game.SceneName, Record.Current_Challenge_Tickets));
     }
+
+    private static readonly string[] StartsIn = ["GAME STARTS IN\n4", "GAME STARTS IN\n3", "GAME STARTS IN\n2", "GAME STARTS IN\n1"];
+
+    /// <summary>Runs the countdown panel to the round: the texts it showed while the lobby was open, and how long it took.</summary>
+    private (List<string> Shown, double Seconds) CountDown(Node panel)
+    {
+        var shown = new List<string>();
+        double start = _game.World.Time;
+        while (_game.SceneName == "Challenges")
+        {
+            _game.Frame();
+            if (_game.SceneName == "Challenges" && (shown.Count == 0 || shown[^1] != Label(panel.GetChild(2))) && Label(panel.GetChild(2)).Length > 0)
+                shown.Add(Label(panel.GetChild(2)));
+        }
+        return (shown, _game.World.Time - start);
+    }
+
+    [Fact]
+    public void NoPlayerToPickSaysSoInsteadOfFourEmptyBoxes()
+    {
+        OpenLobby("");
+        _game.Click("Random");
+        Answer("Select_Random_Player_Name", "");
+        var panel = Lobby.ShowChallengerPanel;
+        Assert.All(Enumerable.Range(1, 4), k => Assert.False(panel.GetChild(k).ActiveSelf));
+        Assert.Equal(Challenge_Controller.NoPlayers, Label(panel.FindChild("Few Players")!));
+    }
+
+    [Theory]
+    [InlineData("", true, true)]
+    [InlineData("RECEIVED", false, true)]
+    [InlineData("SENT", true, false)]
+    public void AnEmptyListSaysSoInWordsOnceTheListingHasArrived(string which, bool noneReceived, bool noneSent)
+    {
+        string answer = which switch
+        {
+            "RECEIVED" => Rec("21", "Rival", "Me", 37, 0, 0, "x"),
+            "SENT" => Rec("22", "Me", "Rival", 12, 0, 0, StoredDate.Format(_game.Clock.Now)),
+            _ => "",
+        };
+        OpenLobby(answer);
+        _game.Frames(2);
+        Assert.Equal((noneReceived, noneSent), (Note("Received"), Note("Sent")));
+    }
+
+    private bool Note(string list) => _game.Find(list).FindChild("Empty")!.ActiveSelf;
 
     [Fact]
     public void WithoutATicketTheRandomButtonAsksNothing()

@@ -21,10 +21,12 @@ internal static class PictureRecipes
         ("Challenge", () => Emblems.Challenge().ToSprite("Challenge")),
         ("Panel", UiPainter.Panel),
         ("Button", () => UiPainter.Key("Button", 128, 128, 32, H("#F4F6FB"))),
-        ("Orange", () => UiPainter.Key("Orange", 128, 80, 24, H("#FF9F43"))),
-        ("Blue", () => UiPainter.Key("Blue", 128, 80, 24, H("#4D7CF5"))),
-        ("Light_Purple", () => UiPainter.Key("Light_Purple", 128, 80, 24, H("#B692FF"))),
-        ("Purple", () => UiPainter.Key("Purple", 128, 80, 24, H("#6B52C8"))),
+        // The leaderboard's tab and row pictures wear the colours of every other screen's tabs and rows: the
+        // chosen tab as a button, the others as a deep panel; the player's own row light, the rest as panels.
+        ("Orange", () => UiPainter.Key("Orange", 128, 80, 24, Rgba.From(Palette.Button))),
+        ("Blue", () => UiPainter.Key("Blue", 128, 80, 24, Rgba.From(Palette.PanelDeep))),
+        ("Light_Purple", () => UiPainter.Key("Light_Purple", 128, 80, 24, Rgba.From(Palette.Text))),
+        ("Purple", () => UiPainter.Key("Purple", 128, 80, 24, Rgba.From(Palette.Panel))),
         ("Username_True", () => Draw(Emblems.Badge(64, Rgba.From(Palette.Accent)), c => Glyphs.Tick(c, 32, 31, 44, Rgba.White)).ToSprite("Username_True")),
         ("Username_False", () => Draw(Emblems.Badge(64, Rgba.From(Palette.Penalty)), c => Glyphs.Cross(c, 32, 31, 44, Rgba.White)).ToSprite("Username_False")),
     ];
