@@ -66,6 +66,14 @@ public sealed class AchievementToast : Behaviour
         if (_left <= 0) return;
         // Shown as one screen gave way to another, it moves into the new screen's band, or out of the old one's.
         if (NoticeBand.In(World) is var band && !ReferenceEquals(band, _laidIn)) _left = Math.Min(_left, Lay(band));
+        // The band holds one notice at a time: a save problem has it first, and the achievement follows.
+        bool waiting = _laidIn != null && SaveNotice.Instance is { InBand: true };
+        if (waiting == Banner.ActiveSelf)
+        {
+            if (waiting) Banner.SetActive(false);
+            else Appear.Show(Banner);
+        }
+        if (waiting) return;
         _left -= World.DeltaTime;
         if (_left <= 0) Appear.Hide(Banner);
     }

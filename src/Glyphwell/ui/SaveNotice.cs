@@ -26,6 +26,9 @@ public sealed class SaveNotice : Behaviour
 
     public required Label Text { get; init; }
 
+    /// <summary>Whether the notice is on a screen's band now; other notices wait for the band while it is.</summary>
+    public bool InBand => Banner.ActiveSelf && _laidIn != null;
+
     /// <summary>How many times the notice has been shown this run.</summary>
     public int Shown { get; private set; }
 

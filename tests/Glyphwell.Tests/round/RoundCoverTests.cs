@@ -96,6 +96,25 @@ public class RoundCoverTests
         Assert.True(over.Count == 0, string.Join("\n", over.Distinct().Take(20)));
     }
 
+    [Fact]
+    public void TheBandHoldsOneNoticeAtATimeTheSaveProblemFirst()
+    {
+        using var game = Round(savesFail: true);
+        game.TraceWord("ABSOLUTE");
+        var save = SaveNotice.Instance!.Banner;
+        var toast = AchievementToast.Instance!.Banner;
+        bool both = false, toastAfter = false;
+        for (double t = 0; t < SaveNotice.ShowSeconds; t += TestGame.Dt)
+        {
+            game.Frame();
+            both |= save.ActiveInHierarchy && toast.ActiveInHierarchy && toast.Opacity > 0.5f;
+            toastAfter |= !save.ActiveInHierarchy && toast.ActiveInHierarchy;
+        }
+        Assert.False(both, "the achievement was drawn over the save notice");
+        Assert.True(toastAfter, "the achievement never showed once the band was free");
+        Assert.Equal(new[] { "Eight letters" }, AchievementToast.Instance.Shown);
+    }
+
     private static List<string> DrawnOver(GameWorld world, IReadOnlyList<Node> kept, IReadOnlyList<Node> allowed) =>
         DrawnRects.DrawnOver(world, kept, allowed);
 }
