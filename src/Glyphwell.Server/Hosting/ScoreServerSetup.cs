@@ -12,6 +12,7 @@ internal static class ScoreServerSetup
     public static WebApplicationBuilder AddScoreServer(this WebApplicationBuilder builder, TimeProvider time)
     {
         var services = builder.Services;
+        services.PostConfigure<LoggerFilterOptions>(KeepRequestLinesOutOfTheLog);
         services.AddOptions<StorageOptions>().BindConfiguration(StorageOptions.Section)
             .Validate(o => o.Provider != StorageProvider.Postgres || !string.IsNullOrWhiteSpace(o.ConnectionString),
                 "Storage:ConnectionString is required for PostgreSQL")
@@ -37,6 +38,24 @@ internal static class ScoreServerSetup
         services.AddScoreServerRateLimits();
         services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage", timeout: TimeSpan.FromSeconds(5));
         return builder;
+    }
+
+    // A player id is the only secret a client holds, and a client may put anything in a query
+    // string. The framework's request lines ("Request starting POST http://…/x.php?password=…")
+    // and the request lines Kestrel quotes when it refuses a malformed one carry them, so those
+    // categories log warnings at most, whatever the configuration says: the rules come last, for
+    // every provider that has rules of its own (a provider's own rule outranks any general one).
+    static readonly string[] RequestLineCategories = ["Microsoft.AspNetCore.Hosting.Diagnostics", "Microsoft.AspNetCore.Server.Kestrel.BadRequests"];
+
+    static void KeepRequestLinesOutOfTheLog(LoggerFilterOptions options)
+    {
+        foreach (var provider in options.Rules.Select(r => r.ProviderName).Append(null).Distinct().ToList())
+        {
+            foreach (var category in RequestLineCategories)
+            {
+                options.Rules.Add(new LoggerFilterRule(provider, category, LogLevel.Warning, null));
+            }
+        }
     }
 
     public static WebApplication MapScoreServer(this WebApplication app)

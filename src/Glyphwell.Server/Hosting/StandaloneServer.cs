@@ -8,7 +8,9 @@ internal static class StandaloneServer
         WebApplication? app = null;
         try
         {
-            var builder = WebApplication.CreateBuilder(args);
+            // The application's own folder, not the working folder it was started from: that is
+            // where its appsettings.json is, and where a relative data folder belongs.
+            var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
             builder.AddScoreServer(TimeProvider.System);
             // The host would log a failed start with its stack trace; the one line below says it.
             builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
