@@ -36,6 +36,7 @@ internal static class ScoreServerSetup
             sp.GetRequiredService<IOptions<StorageOptions>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath,
             sp.GetRequiredService<ILoggerFactory>(), time));
         services.AddScoreServerRateLimits();
+        services.AddSingleton<StorageHealthCheck>();
         services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage", timeout: TimeSpan.FromSeconds(5));
         return builder;
     }
@@ -65,8 +66,9 @@ internal static class ScoreServerSetup
         var metrics = app.Services.GetRequiredService<ServerMetrics>();
 
         app.Use(AccessLog.Write);
-        app.Use(StorageReadiness.Gate);
         app.Use(ReadDoubledSlashesAsOne);
+        app.Use(Liveness(basePath + "/livez"));
+        app.Use(StorageReadiness.Gate);
         app.UseRouting();
         // Counts and latencies per endpoint (its route), status and method.
         app.UseHttpMetrics(o => o.SetMetricFactory(metrics.Factory));
@@ -112,6 +114,14 @@ internal static class ScoreServerSetup
             }
         });
     }
+
+    // Liveness: the process serves requests. It touches no storage and answers while the
+    // storage is still starting, so a supervisor restarts a hung process, not one whose database
+    // is slow or away (readiness, /healthz, says that).
+    static Func<HttpContext, RequestDelegate, Task> Liveness(string path) => (context, next) =>
+        HttpMethods.IsGet(context.Request.Method) && context.Request.Path.Equals(path, StringComparison.Ordinal)
+            ? PlainText.WriteAsync(context.Response, "Healthy")
+            : next(context);
 
     // Clients put "/Tallyhub/..." after the base address as text, so an address configured
     // with a trailing slash ("http://host:5080/") sends "//Tallyhub/...". Routing must see

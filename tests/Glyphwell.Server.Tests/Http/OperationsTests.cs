@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Net;
 using Glyphwell.Server.Tests.Infrastructure;
 using Microsoft.Data.Sqlite;
@@ -38,12 +39,54 @@ public sealed class OperationsTests
             var health = await stale.Http.GetAsync("healthz");
             Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
             Assert.Equal("Unhealthy", await health.Content.ReadAsStringAsync());
+            // Liveness asks nothing of the database: the process is alive, only not ready.
+            var alive = await stale.Http.GetAsync("livez");
+            Assert.Equal(HttpStatusCode.OK, alive.StatusCode);
+            Assert.Equal("Healthy", await alive.Content.ReadAsStringAsync());
         }
         finally
         {
             SqliteConnection.ClearAllPools();
             TestServer.DeleteFolder(folder);
         }
+    }
+
+    [SkippableTheory]
+    [InlineData(TestStores.Sqlite)]
+    [InlineData(TestStores.Postgres)]
+    public async Task HealthzCommitsAtMostOneWriteASecondHoweverOftenItIsProbed(string store)
+    {
+        await using var database = store == TestStores.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
+        await using var server = await TestServer.StartAsync(s => OnStore(s, database, database?.ConnectionString));
+        async Task ProbeAsync(int times)
+        {
+            var answers = await Task.WhenAll(Enumerable.Range(0, times).Select(_ => server.Http.GetAsync("healthz")));
+            Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
+        }
+
+        // The write stores the server clock's time, so the row tells which probe wrote last.
+        async Task<DateTimeOffset> LastWrittenAsync()
+        {
+            await using DbConnection connection = database is null
+                ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(server.Folder, StorageOptions.SqliteFileName), Pooling = false }.ToString())
+                : new NpgsqlConnection(database.ConnectionString);
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT checked_at FROM health";
+            return DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(await command.ExecuteScalarAsync()));
+        }
+
+        var start = server.Clock.UtcNow;
+        await ProbeAsync(50);
+        Assert.Equal(start, await LastWrittenAsync());
+
+        server.Clock.Advance(TimeSpan.FromMilliseconds(600));
+        await ProbeAsync(50);
+        Assert.Equal(start, await LastWrittenAsync());
+
+        server.Clock.Advance(TimeSpan.FromMilliseconds(500));
+        await ProbeAsync(1);
+        Assert.Equal(start.AddMilliseconds(1_100), await LastWrittenAsync());
     }
 
     [Fact]
