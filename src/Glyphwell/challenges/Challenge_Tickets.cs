@@ -74,21 +74,42 @@ public sealed class Challenge_Tickets : Behaviour
     }
 
     /// <summary>Starts one recharge wait on game time; it lasts across screens and ends with the run.</summary>
-    public void Start_Restart_Timer() => StartCoroutine(RechargeWait());
+    public void Start_Restart_Timer() => StartCoroutine(RechargeWait(RechargeTime));
 
-    private IEnumerator RechargeWait()
+    private IEnumerator RechargeWait(double seconds)
     {
         RunningWaits++;
-        yield return Wait.Seconds(RechargeTime);
+        yield return Wait.Seconds(seconds);
         RunningWaits--;
         Recharge_Ticket();
     }
 
     /// <summary>
     /// Makes up for the time since the last spend: more than 30, 60 or 90 minutes, each bound strict. The record
-    /// changes in memory only; the next cloud save carries it.
+    /// changes in memory only; the next cloud save carries it. A set left short starts its recharge wait timed from
+    /// the last spend, so the next ticket comes when it would have, had the game run all along (the wait a spend
+    /// starts ends with its run, and without this one a player who starts short never gets a ticket back).
     /// </summary>
     public void UpdateTicketsAtLogin()
+    {
+        Recount();
+        if (Record is { Current_Challenge_Tickets: >= 0 and < 3 } record && RunningWaits == 0)
+            StartCoroutine(RechargeWait(UntilNextTicket(record)));
+    }
+
+    /// <summary>
+    /// Seconds from now to the next whole recharge time after the last spend: a ticket due exactly now comes at
+    /// once (the recount's bounds are strict), and a spend in the future of this clock (set back) waits a whole one.
+    /// </summary>
+    private double UntilNextTicket(SaveState record)
+    {
+        if (!StoredDate.TryParse(record.Last_Ticket_Used, out var last)) return RechargeTime;
+        double since = (World.Services.Clock.Now - last).TotalSeconds;
+        if (since <= 0) return RechargeTime;
+        return Math.Ceiling(since / RechargeTime) * RechargeTime - since;
+    }
+
+    private void Recount()
     {
         if (Record is not { } record) return;
         // A time this device can no longer read (its notation changed) says nothing about how long ago; the

@@ -145,14 +145,52 @@ public sealed class TicketTests : IDisposable
             double.NaN => "23/12/2026 11:00:00",
             double m => StoredDate.Format(game.Clock.Now.AddMinutes(-m)),
         };
-        int commits = Commits(game);
+        int requests = game.Cloud.Requests.Count;
 
         Tickets.UpdateTicketsAtLogin();
-        game.Frame();
 
         Assert.Equal(expected, Record.Current_Challenge_Tickets);
-        // In memory only: the next save carries it, and no chain starts.
-        Assert.Equal(commits, Commits(game));
-        Assert.Equal(0, Tickets.RunningWaits);
+        // In memory only: the next save carries it. A set left short has its wait running, a full or senseless one none.
+        Assert.Equal(requests, game.Cloud.Requests.Count);
+        Assert.Equal(expected is >= 0 and < 3 ? 1 : 0, Tickets.RunningWaits);
+    }
+
+    // Tickets and minutes since the last spend at sign-in, the count then, and the seconds of play to the next ticket.
+    public static TheoryData<int, double, int, int> WaitAfterSignIn => new()
+    {
+        { 0, 45, 1, 15 * 60 },      // the ticket due at 60 minutes comes when 60 minutes have passed
+        { 0, 10, 0, 20 * 60 },
+        { 2, 10, 2, 20 * 60 },
+        { 1, 61, 3, 0 },            // full: nothing to wait for
+        { 0, 30, 0, 0 },            // the recount's bound is strict; the wait's ticket is due at once
+        { 0, -120, 0, 30 * 60 },    // a clock set back before the spend: a whole wait from now
+    };
+
+    [Theory, MemberData(nameof(WaitAfterSignIn))]
+    public void ASetLeftShortAtSignInRechargesFromTheLastSpendDuringThePlay(int count, double minutesAgo, int atSignIn, int secondsToNext)
+    {
+        using var game = Device(tickets: 0);
+        Record.Current_Challenge_Tickets = count;
+        Record.Last_Ticket_Used = StoredDate.Format(game.Clock.Now.AddMinutes(-minutesAgo));
+
+        Tickets.UpdateTicketsAtLogin();
+        Assert.Equal(atSignIn, Record.Current_Challenge_Tickets);
+        if (atSignIn == 3)
+        {
+            game.RunFor(4 * 1800, dt: 1f);
+            Assert.Equal((3, 0), (Record.Current_Challenge_Tickets, Tickets.RunningWaits));
+            return;
+        }
+
+        if (secondsToNext > 0)
+        {
+            game.RunFor(secondsToNext - 1, dt: 1f);
+            Assert.Equal(atSignIn, Record.Current_Challenge_Tickets);
+        }
+        game.RunFor(1, dt: 1f);
+        Assert.Equal(atSignIn + 1, Record.Current_Challenge_Tickets);
+        // Then one every recharge time, as for a spend in this run, until the set is full.
+        game.RunFor(1800 * (2 - atSignIn), dt: 1f);
+        Assert.Equal((3, 0), (Record.Current_Challenge_Tickets, Tickets.RunningWaits));
     }
 }
