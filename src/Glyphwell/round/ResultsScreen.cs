@@ -41,10 +41,11 @@ public static class ResultsScreen
         fill.AddComponent(new Image { Color = Palette.Accent, CornerRadius = 22 });
         fill.SetActive(false);
 
+        // The two ways on share the bottom row, so what the screen gains below the cards has room.
         Display_Score? controller = null;
-        var playAgain = UiKit.Button(root, "Play_Again", "Play again", Place.Bottom(182, 700, 140), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
-        // The screen margin under the last button: at 540×960 it is 24 pixels, not a finger's edge.
-        var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.Bottom(UiKit.Margin, 480, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
+        var playAgain = UiKit.Button(root, "Play_Again", "Play again", Place.BottomRight(UiKit.Margin, UiKit.Margin, 560, 110), () => controller!.PlayAgain(), Palette.AccentDark, 64, sound: false);
+        // The screen margin under the buttons: at 540×960 it is 24 pixels, not a finger's edge.
+        var menu = UiKit.Button(root, "Main Menu", "Main menu", Place.BottomLeft(UiKit.Margin, UiKit.Margin, 400, 110), () => controller!.ReturnToMainMenu(), Palette.ButtonDark, sound: false);
 
         // A round without a word would leave the card's heading over nothing.
         var noWord = UiKit.Text(longestCard, "No Word", "No word this round", Place.Top(95, 900, 70), UiKit.BodySize, color: Palette.TextMuted).Node;

@@ -45,22 +45,25 @@ public sealed class WordBucket : IReadOnlyList<string>
     public string this[int index] => System.Text.Encoding.ASCII.GetString(_blob, _starts[index], _ends[index] - _starts[index]);
 
     /// <summary>True when an entry equals the text character for character (no case folding, no trimming).</summary>
-    public bool Contains(string word)
+    public bool Contains(string word) => IndexOf(word) >= 0;
+
+    /// <summary>The index of the first entry equal to the text, or -1.</summary>
+    public int IndexOf(string word)
     {
-        if (Count == 0) return false;
+        if (Count == 0) return -1;
         uint hash = 2166136261;
         foreach (char c in word)
         {
             // Every stored word is plain ASCII, so a text with any other character cannot be in the list.
-            if (c > 127) return false;
+            if (c > 127) return -1;
             hash = (hash ^ c) * 16777619;
         }
         int slot = (int)hash & _mask;
         while (true)
         {
             int entry = _slots[slot];
-            if (entry == 0) return false;
-            if (Equals(entry - 1, word)) return true;
+            if (entry == 0) return -1;
+            if (Equals(entry - 1, word)) return entry - 1;
             slot = (slot + 1) & _mask;
         }
     }

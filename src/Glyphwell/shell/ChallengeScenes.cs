@@ -1,6 +1,7 @@
 using Glyphwell.Challenges;
 using Glyphwell.Platform;
 using Glyphwell.Round;
+using Glyphwell.Words;
 
 namespace Glyphwell.Shell;
 
@@ -10,7 +11,7 @@ public static class ChallengeScenes
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(ChallengeLobbyScreen.Name, ChallengeLobbyScreen.Build);
-        scenes.Register(ChallengeResultsScreen.Name, ChallengeResultsScreen.Build);
+        scenes.Register(ChallengeResultsScreen.Name, GameScenes.With(ChallengeResultsScreen.Build, WordsOnScreens.OnChallengeResults));
     }
 
     public static void Install(GameWorld world) => ChallengeRound.Install(world, side => Game_Mode.CurrentMode = (Mode)(int)side);

@@ -1,6 +1,7 @@
 using Glyphwell.Platform;
 using Glyphwell.Progression;
 using Glyphwell.Round;
+using Glyphwell.Words;
 
 namespace Glyphwell.Shell;
 
@@ -19,7 +20,7 @@ public static class GameScenes
     public static void RegisterAll(SceneRegistry s)
     {
         s.Register(BootScreen.Name, BootScreen.Build);
-        s.Register(MainScreen.Name, MainScreen.Build);
+        s.Register(MainScreen.Name, With(MainScreen.Build, WordsOnScreens.OnRound));
         s.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         s.Register("Google_Loading", LoadingScreen.Build);
         s.Register(Persistence.PrivacyPolicyScreen.Name, Persistence.PrivacyPolicyScreen.Build);
@@ -32,9 +33,17 @@ public static class GameScenes
         {
             ResultsScreen.Build(root, world);
             Daily.DailyResults.Attach(root);
+            WordsOnScreens.OnResults(root, world);
         });
         ChallengeScenes.Register(s);
         s.Register(TutorialScreen.Name, TutorialScreen.Build);
         s.Register(SettingsScreen.Name, SettingsScreen.Build);
     }
+
+    /// <summary>A screen's own layout, then what a feature of ours adds around it.</summary>
+    internal static SceneLayout With(SceneLayout layout, SceneLayout addition) => (root, world) =>
+    {
+        layout(root, world);
+        addition(root, world);
+    };
 }

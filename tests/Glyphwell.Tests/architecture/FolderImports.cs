@@ -20,6 +20,7 @@ public static partial class FolderImports
         ["online"] = "Online",
         ["challenges"] = "Challenges",
         ["daily"] = "Daily",
+        ["words"] = "Words",
         ["shell"] = "Shell",
     };
 
@@ -35,6 +36,7 @@ public static partial class FolderImports
         ["online"] = 3,
         ["challenges"] = 3,
         ["daily"] = 3,
+        ["words"] = 3,
         ["shell"] = 4,
     };
 
