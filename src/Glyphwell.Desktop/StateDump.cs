@@ -33,6 +33,9 @@ public static class StateDump
             ["challengesLost"] = Glyphwell.Persistence.GPGS_CloudSave.instance?.State.Challenges_Lost,
             ["challengeGrid"] = Glyphwell.Challenges.Create_Challenge.Grid,
             ["challengesWaiting"] = Glyphwell.Challenges.ChallengeOutbox.Waiting.Count,
+            // The board's words, once a results screen has counted them: M, and the best missed words it showed.
+            ["possibleWordCount"] = Glyphwell.Words.BoardWordsState.Current.PossibleWordCount,
+            ["missedWords"] = Glyphwell.Words.BoardWordsState.Current.MissedWords?.ToArray(),
         };
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

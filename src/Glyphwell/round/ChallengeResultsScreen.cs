@@ -16,14 +16,15 @@ public static class ChallengeResultsScreen
     {
         UiKit.Background(root);
         var art = ArtCatalog.Shared;
-        var victory = root.Add("Victory", Place.Top(120, 420, 420));
+        // The pictures and the card leave room under the card for what the screen gains there.
+        var victory = root.Add("Victory", Place.Top(40, 300, 300));
         victory.AddComponent(new Image { Sprite = art.Victory });
-        var defeat = root.Add("Defeat", Place.Top(120, 420, 420));
+        var defeat = root.Add("Defeat", Place.Top(40, 300, 300));
         defeat.AddComponent(new Image { Sprite = art.Defeat });
-        var sent = root.Add("Sent", Place.Top(150, 360, 360));
+        var sent = root.Add("Sent", Place.Top(60, 260, 260));
         sent.AddComponent(new Image { Sprite = art.Challenge });
 
-        var card = UiKit.Panel(root, "Results", Place.Top(600, 984, 1000));
+        var card = UiKit.Panel(root, "Results", Place.Top(360, 984, 1000));
         var title = UiKit.Text(card, "Title", "CHALLENGE ROUND", Place.Top(40, 900, 100), 72, bold: true, color: Palette.Gold); // 0
         UiKit.Text(card, "Correct", "", Place.Top(160, 880, 80), align: TextAlign.Left, color: Palette.Accent);      // 1
         UiKit.Text(card, "Incorrect", "", Place.Top(245, 880, 80), align: TextAlign.Left, color: Palette.Penalty);   // 2

@@ -41,6 +41,9 @@ public sealed class WordBucket : IReadOnlyList<string>
 
     public int Count => _starts.Length;
 
+    /// <summary>The letters of the word at an index, as stored (ASCII), without making a string.</summary>
+    internal ReadOnlySpan<byte> Letters(int index) => _blob.AsSpan(_starts[index], _ends[index] - _starts[index]);
+
     /// <summary>The word at an index, in file order. Made on demand: only the scan baseline and tools need it.</summary>
     public string this[int index] => System.Text.Encoding.ASCII.GetString(_blob, _starts[index], _ends[index] - _starts[index]);
 

@@ -42,10 +42,13 @@ public sealed class BoardWordIndex
         int n = 0;
         for (int l = 0; l < 26; l++)
         {
-            foreach (string word in list.ForLetter((char)('A' + l))!)
+            var bucket = list.ForLetter((char)('A' + l))!;
+            for (int i = 0; i < bucket.Count; i++)
             {
+                // The loader keeps only words of A to Z, so every byte names a letter.
+                var word = bucket.Letters(i);
                 counts.Clear();
-                foreach (char c in word) counts[c - 'A']++;
+                foreach (byte c in word) counts[c - 'A']++;
                 (_low[n], _high[n]) = Pack(counts);
                 _length[n] = (byte)Math.Min(word.Length, byte.MaxValue);
                 n++;
@@ -55,7 +58,7 @@ public sealed class BoardWordIndex
 
     /// <summary>
     /// The index of a list, made once per list on a worker and shared by every world of the process, as the
-    /// list itself is. Asking early (when a round opens) means the results never wait for it.
+    /// list itself is. Asked for as a round's time runs out, it is ready before the results open.
     /// </summary>
     public static Task<BoardWordIndex> For(Valid_Word_List list)
     {

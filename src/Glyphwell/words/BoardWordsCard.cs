@@ -18,7 +18,7 @@ public sealed class BoardWordsCard : Behaviour
     public const string BestTitle = "BEST WORDS";
     public const string Counting = "Counting the board's words…";
     public const string AllWordsLabel = "All words";
-    public const float Gap = 20, Pad = 14, LineHeight = 60, TitleHeight = 50, RowHeight = 62, ButtonWidth = 300, ButtonHeight = 80;
+    public const float Gap = 16, LineHeight = 56, TitleHeight = 50, RowHeight = 62, ButtonWidth = 300, ButtonHeight = 72;
     public const int MaxRows = 8;
 
     private Task<BoardWords?>? _counting;
@@ -45,7 +45,7 @@ public sealed class BoardWordsCard : Behaviour
     {
         MeaningPanel? meaning = null;
         var card = UiKit.Panel(root, CardName, Place.Top(0, 984, 200), Palette.PanelDeep);
-        UiKit.Text(card, "Found Line", Counting, Place.TopLeft(32, Pad, 920, LineHeight), UiKit.BodySize, align: TextAlign.Left);
+        UiKit.Text(card, "Found Line", Counting, Place.TopLeft(32, 14, 920, LineHeight), UiKit.BodySize, align: TextAlign.Left);
         UiKit.Text(card, "Best Title", BestTitle, Place.TopLeft(32, 0, 600, TitleHeight), 40, bold: true, color: Palette.TextMuted, align: TextAlign.Left);
         for (int i = 0; i < MaxRows; i++)
         {
@@ -106,16 +106,21 @@ public sealed class BoardWordsCard : Behaviour
             top = Math.Max(top, at.Y + size.Y + Gap);
         }
         float bottom = Below.Min(n => n.WorldRect.TopLeft.Y) - Gap;
-        float height = Math.Max(LineHeight + 2 * Pad, bottom - top);
+        // A card squeezed under the level reward keeps its margins small, to make room for one word.
+        float pad = bottom - top < 200 ? 8 : 14;
+        float height = Math.Max(LineHeight + 2 * pad, bottom - top);
         Card.Size = Card.Size with { Y = height };
         Card.Position = new Vector2(Card.Position.X, top + height / 2);
+        var line = FoundLine.Node;
+        line.Position = line.Position with { Y = pad + LineHeight / 2 };
 
-        float y = Pad + LineHeight + 6;
-        float room = height - y - Pad;
+        float y = pad + LineHeight + 4;
+        float room = height - y - pad;
         bool ready = Words != null;
         int rows = ready ? Math.Min(_missed.Count, Math.Max(0, (int)(room / RowHeight))) : 0;
         // The heading needs room for itself and two rows; with less, the rows go without it.
         bool titled = rows > 0 && room >= TitleHeight + 2 * RowHeight;
+        rows = Math.Min(rows, Math.Max(0, (int)((room - (ButtonHeight - RowHeight)) / RowHeight)));
         if (titled) rows = Math.Min(rows, (int)((room - TitleHeight) / RowHeight));
         var title = Card.Find("Best Title")!;
         title.SetActive(titled);

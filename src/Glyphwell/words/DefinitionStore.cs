@@ -34,6 +34,15 @@ public static class DefinitionStore
         }
     }
 
+    /// <summary>Whether anyone has asked for the file at this path yet (and its load has not failed).</summary>
+    public static bool Started(string path)
+    {
+        lock (Gate)
+        {
+            return Loads.ContainsKey(path);
+        }
+    }
+
     private static DefinitionsFile? Open(GameWorld world, string path)
     {
         try

@@ -5,8 +5,8 @@ namespace Glyphwell.Words;
 
 /// <summary>
 /// Sits on the round screen: notes the moment the shuffle has shown the second tile set (the shuffle hides
-/// its button, and nothing else does), and asks for the list's signatures while the round is played, so the
-/// results find the board's words at once.
+/// its button, and nothing else does), and asks for the list's signatures when the time runs out: the second
+/// of "time's up" builds them on a worker, where building them during play would set the collector off mid-trace.
 /// </summary>
 public sealed class ShuffleWatch : Behaviour
 {
@@ -20,12 +20,19 @@ public sealed class ShuffleWatch : Behaviour
         var state = BoardWordsState.Current;
         state.Round = _round;
         state.SecondSetShown = false;
-        if (Dictionary.Instance is { Unusable: false } dictionary) _ = BoardWordIndex.For(dictionary.VWL);
     }
+
+    private bool _asked;
 
     public override void Update()
     {
-        if (_round == null || _button == null || _button.ActiveSelf || _round.TileSet2.Count == 0) return;
+        if (_round == null) return;
+        if (_round.Round_Over && !_asked)
+        {
+            _asked = true;
+            if (Dictionary.Instance is { Unusable: false } dictionary) _ = BoardWordIndex.For(dictionary.VWL);
+        }
+        if (_button == null || _button.ActiveSelf || _round.TileSet2.Count == 0) return;
         var state = BoardWordsState.Current;
         if (state.Round == _round) state.SecondSetShown = true;
     }

@@ -73,6 +73,24 @@ public class ScreenTextTests
         Assert.True(faint.Count == 0, string.Join("\n", faint));
     }
 
+    /// <summary>The shown labels under a node that are below body size or faint on what they sit on, one line each.</summary>
+    public static List<string> Unreadable(Node root)
+    {
+        var found = new List<string>();
+        var labels = root.DescendantsAndSelf().Where(n => n.ActiveInHierarchy).SelectMany(n => n.Components.OfType<Label>())
+            .Where(l => l.Enabled && l.Text.Trim().Length > 0);
+        foreach (var label in labels)
+        {
+            if (label.FontSize < MinimumSize) found.Add($"{Path(label.Node)} ({label.FontSize})");
+            foreach (var under in Underneath(label.Node))
+            {
+                double ratio = Wcag.Contrast(label.Color, under);
+                if (ratio < MinimumContrast) found.Add($"{Path(label.Node)} \"{label.Text}\" {label.Color} on {under}: {ratio:0.00}");
+            }
+        }
+        return found;
+    }
+
     /// <summary>The colours under a label: the nearest flat, opaque fill at or above it, else both ends of the night gradient.</summary>
     private static IEnumerable<Color32> Underneath(Node node)
     {
