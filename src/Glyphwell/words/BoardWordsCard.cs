@@ -18,7 +18,7 @@ public sealed class BoardWordsCard : Behaviour
     public const string BestTitle = "BEST WORDS";
     public const string Counting = "Counting the board's words…";
     public const string AllWordsLabel = "All words";
-    public const float Gap = 16, LineHeight = 56, TitleHeight = 50, RowHeight = 62, ButtonWidth = 300, ButtonHeight = 72;
+    public const float Gap = 16, LineHeight = 56, TitleHeight = 50, RowHeight = 62, ButtonWidth = 300, ButtonHeight = 66;
     public const int MaxRows = 8;
 
     private Task<BoardWords?>? _counting;
