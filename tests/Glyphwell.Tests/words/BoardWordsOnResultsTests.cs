@@ -21,8 +21,16 @@ public class BoardWordsOnResultsTests
         string word = BoardWordsTests.PlainCount(List, board).First(w => w.Length is 4 or 5);
         game.TraceWord(word);
         if (shuffle) game.Click(game.World.FindWithTag("Shuffle Button").Single());
-        game.Round.Timer_Count = 0.05f;
-        game.RunUntil(() => game.SceneName == ResultsScreen.Name, 600);
+        var round = game.Round;
+        round.Timer_Count = 0.05f;
+        try
+        {
+            game.RunUntil(() => game.SceneName == ResultsScreen.Name, 600);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"No results: on {game.SceneName}, {round.Timer_Count} s left, over {round.Round_Over}, panel {round.NoInternetPanel.ActiveSelf}, word {word}\n{string.Join("\n", game.Log.Lines)}");
+        }
         game.RunUntil(() => Card(game).Words != null, 10_000);
         game.Frame();
         return (game, word);
