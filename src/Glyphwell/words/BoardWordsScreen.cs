@@ -57,7 +57,7 @@ public sealed class BoardWordsScreen : Behaviour
             chip.Node.SetActive(false);
         }
 
-        var list = UiKit.List(layer, "Words", Place.Top(470, 984, 1262), rowHeight: RowHeight, spacing: 0);
+        var list = UiKit.List(layer, "Words", Place.Top(470, 984, UiKit.BackTop - 24 - 470), rowHeight: RowHeight, spacing: 0);
         var row = list.Template;
         UiKit.Text(row, "Heading", "", Place.Left(16, 952, RowHeight), UiKit.BodySize, bold: true, color: Palette.Gold, align: TextAlign.Left);
         for (int w = 0; w < 3; w++) WordChip.Build(row, $"Word {w}", Place.Left(w * 328, 320, RowHeight - 8), world, meaning, Palette.PanelDeep);
@@ -72,7 +72,7 @@ public sealed class BoardWordsScreen : Behaviour
         {
             Layer = layer, List = list, TopSpace = top, BottomSpace = bottom, Pool = pool, Summary = summary, Lengths = lengths, Screen = root,
         });
-        UiKit.Button(layer, "Back", "Back", Place.Bottom(40, 600, 130), screen.Close, Palette.ButtonDark);
+        UiKit.BackButton(layer, screen.Close);
         layer.SetActive(false);
         return screen;
     }
