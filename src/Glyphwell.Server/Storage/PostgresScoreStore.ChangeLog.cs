@@ -2,32 +2,44 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage.Ranking;
+using Npgsql;
 
 namespace Glyphwell.Server.Storage;
 
 /// <summary>
 /// Beside Redis, every new best and every rename is written to change_log in the transaction
-/// that makes it, numbered from change_log_head in commit order, so that the index can tell how
-/// far it is behind and take in whatever it missed: a commit whose Redis update never came
-/// (the instance died in between, Redis was away) is in the log all the same.
+/// that makes it, and deleted once the index has it. A row that stays (its instance died between
+/// the commit and the Redis update, Redis was away) is how the index knows it is behind, and
+/// what it takes in.
 /// </summary>
 internal sealed partial class PostgresScoreStore
 {
+    // Rows at most this many are deleted by one statement.
+    const int MaxClearedAtOnce = 10_000;
+
     // The writer's transactions and the changes their writes have logged so far.
     readonly ConcurrentDictionary<DbTransaction, PendingChanges> _pending = new();
+
+    // Logged changes this instance has put into the index; deleted by its next commit, or by the
+    // index's next check when no commit comes.
+    readonly ConcurrentQueue<long> _applied = new();
 
     sealed class PendingChanges
     {
         public List<RankChange> Bests { get; } = [];
+
+        public List<long> Ids { get; } = [];
 
         public List<long> Renamed { get; } = [];
 
         public int Count => Bests.Count + Renamed.Count;
     }
 
+    bool Logs => _redis is not null;
+
     private protected override Task LogChangesAsync(DbConnection c, DbTransaction? tx, IReadOnlyList<RankChange> changes, CancellationToken ct)
     {
-        if (_redis is not null && tx is not null && _pending.TryGetValue(tx, out var pending))
+        if (Logs && tx is not null && _pending.TryGetValue(tx, out var pending))
         {
             pending.Bests.AddRange(changes);
         }
@@ -37,7 +49,7 @@ internal sealed partial class PostgresScoreStore
 
     private protected override Task LogRenameAsync(DbConnection c, DbTransaction tx, long accountId, CancellationToken ct)
     {
-        if (_redis is not null && _pending.TryGetValue(tx, out var pending))
+        if (Logs && _pending.TryGetValue(tx, out var pending))
         {
             pending.Renamed.Add(accountId);
         }
@@ -45,68 +57,87 @@ internal sealed partial class PostgresScoreStore
         return Task.CompletedTask;
     }
 
-    /// <summary>
-    /// Last thing before the commit: takes the transaction's numbers, which holds the head row
-    /// until the commit, and writes its changes under them. Returns the numbers, null when
-    /// nothing was logged.
-    /// </summary>
-    async Task<(long From, long To)?> WriteChangeLogAsync(DbConnection c, DbTransaction tx, PendingChanges pending)
+    long[] TakeApplied()
     {
-        if (pending.Count == 0)
+        var ids = new List<long>();
+        while (ids.Count < MaxClearedAtOnce && _applied.TryDequeue(out var id))
         {
-            return null;
+            ids.Add(id);
         }
 
-        var last = Convert.ToInt64(await ScalarAsync(c, tx, "UPDATE change_log_head SET last = last + @count WHERE id = 1 RETURNING last",
-            CancellationToken.None, ("@count", (long)pending.Count)));
-        var first = last - pending.Count + 1;
-        var ids = new long[pending.Count];
-        var accounts = new long[pending.Count];
-        var boards = new int?[pending.Count];
-        var periods = new int?[pending.Count];
-        var previous = new int?[pending.Count];
-        var scores = new int?[pending.Count];
-        var at = new long?[pending.Count];
-        var i = 0;
-        foreach (var best in pending.Bests)
+        return [.. ids];
+    }
+
+    /// <summary>
+    /// Logs what the writes other than submissions changed (those log their own, in their
+    /// statement). One statement of one text however many rows, so it stays prepared.
+    /// </summary>
+    async Task LogOtherChangesAsync(DbConnection c, DbTransaction tx, PendingChanges pending)
+    {
+        var rows = pending.Bests.Select(b => (b.AccountId, Board: (int?)b.Period.Board, Period: (int?)b.Period.Period,
+                b.Previous, Score: (int?)b.Score, At: (long?)b.AchievedAt))
+            .Concat(pending.Renamed.Select(a => (AccountId: a, Board: (int?)null, Period: (int?)null, Previous: (int?)null,
+                Score: (int?)null, At: (long?)null)))
+            .ToArray();
+        if (rows.Length == 0)
         {
-            (ids[i], accounts[i], boards[i], periods[i], previous[i], scores[i], at[i]) =
-                (first + i, best.AccountId, (int)best.Period.Board, best.Period.Period, best.Previous, best.Score, best.AchievedAt);
-            i++;
+            return;
         }
 
-        foreach (var account in pending.Renamed)
-        {
-            (ids[i], accounts[i]) = (first + i, account);
-            i++;
-        }
-
-        // One statement of one text however many rows, so it stays prepared.
-        await ExecuteAsync(c, tx, """
-            INSERT INTO change_log (id, account_id, board, period, previous_score, score, achieved_at)
-            SELECT * FROM unnest(@ids, @accounts, @boards, @periods, @previous, @scores, @at)
-            """, CancellationToken.None, ("@ids", ids), ("@accounts", accounts), ("@boards", boards), ("@periods", periods),
-            ("@previous", previous), ("@scores", scores), ("@at", at));
-        return (first - 1, last);
+        pending.Ids.AddRange(await QueryAsync(c, tx, """
+            INSERT INTO change_log (account_id, board, period, previous_score, score, achieved_at)
+            SELECT * FROM unnest(@accounts, @boards, @periods, @previous, @scores, @at)
+            RETURNING id
+            """, r => r.GetInt64(0), CancellationToken.None,
+            ("@accounts", rows.Select(r => r.AccountId).ToArray()), ("@boards", rows.Select(r => r.Board).ToArray()),
+            ("@periods", rows.Select(r => r.Period).ToArray()), ("@previous", rows.Select(r => r.Previous).ToArray()),
+            ("@scores", rows.Select(r => r.Score).ToArray()), ("@at", rows.Select(r => r.At).ToArray())));
     }
 
     /// <summary>The log as the Redis index reads it.</summary>
     sealed class ChangeLog(PostgresScoreStore store) : IChangeLog
     {
-        public Task<long> HeadAsync(CancellationToken ct) => store.ReadAsync(async c =>
-            Convert.ToInt64(await store.ScalarAsync(c, null, "SELECT last FROM change_log_head WHERE id = 1", ct)), ct);
-
-        public Task<IReadOnlyList<LoggedChange>> ReadAfterAsync(long after, int count, CancellationToken ct) =>
+        public Task<IReadOnlyList<LoggedChange>> ReadAsync(TimeSpan olderThan, int count, CancellationToken ct) =>
             store.ReadAsync<IReadOnlyList<LoggedChange>>(async c => await store.QueryAsync(c, null, """
                 SELECT id, account_id, board, period, previous_score, score, achieved_at FROM change_log
-                WHERE id > @after ORDER BY id LIMIT @count
+                WHERE logged_at <= now() - @age ORDER BY id LIMIT @count
                 """, r => new LoggedChange(r.GetInt64(0), r.IsDBNull(2)
                     ? null
                     : new RankChange(new BoardPeriod((Board)r.GetInt32(2), r.GetInt32(3)), r.GetInt64(1),
                         r.IsDBNull(4) ? null : r.GetInt32(4), r.GetInt32(5), r.GetInt64(6))),
-                ct, ("@after", after), ("@count", count)), ct);
+                ct, ("@age", olderThan), ("@count", count)), ct);
 
-        public Task TrimAsync(long upTo, CancellationToken ct) => store.ReadAsync(async c =>
-            await store.ExecuteAsync(c, null, "DELETE FROM change_log WHERE id <= @cut", ct, ("@cut", upTo)), ct);
+        public Task DeleteAsync(IReadOnlyList<long> ids, CancellationToken ct) => store.DeleteLoggedAsync([.. ids], ct);
+
+        public async Task DeleteAppliedAsync(CancellationToken ct)
+        {
+            while (!store._applied.IsEmpty)
+            {
+                await store.DeleteLoggedAsync(store.TakeApplied(), ct);
+            }
+        }
+    }
+
+    // A delete that a crash undoes only brings the rows back to be applied once more, to the
+    // same effect: it need not wait for the disk.
+    async Task DeleteLoggedAsync(long[] ids, CancellationToken ct)
+    {
+        if (ids.Length == 0)
+        {
+            return;
+        }
+
+        await using var connection = await _dataSource.OpenConnectionAsync(ct);
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        await using (var batch = new NpgsqlBatch(connection, tx))
+        {
+            batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit = off"));
+            var delete = new NpgsqlBatchCommand("DELETE FROM change_log WHERE id = ANY($1)");
+            delete.Parameters.Add(new NpgsqlParameter { Value = ids });
+            batch.BatchCommands.Add(delete);
+            await batch.ExecuteNonQueryAsync(ct);
+        }
+
+        await tx.CommitAsync(ct);
     }
 }

@@ -15,8 +15,8 @@ internal sealed partial class PostgresScoreStore
     // Enough for one commit to carry a burst, few enough that a transaction stays short.
     const int MaxWritesPerCommit = 256;
 
-    // One writer commits while the next runs its statements; more only queue for the
-    // change-log head, which every transaction with a new best takes just before committing.
+    // Each writer's transaction waits for the disk at its COMMIT; PostgreSQL flushes the
+    // commits that wait side by side together.
     const int MaxWriters = 4;
 
     readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>();
@@ -48,29 +48,42 @@ internal sealed partial class PostgresScoreStore
     async Task WriteLoopAsync()
     {
         var batch = new List<QueuedWrite>(MaxWritesPerCommit);
+        var submissions = new List<QueuedWrite>(MaxWritesPerCommit);
+        var finishing = new List<Task>();
         while (await _queue.Reader.WaitToReadAsync())
         {
-            while (batch.Count < MaxWritesPerCommit && _queue.Reader.TryRead(out var write))
+            while (batch.Count + submissions.Count < MaxWritesPerCommit && _queue.Reader.TryRead(out var write))
             {
                 if (!write.IsCancelled)
                 {
-                    batch.Add(write);
+                    (write is QueuedSubmission ? submissions : batch).Add(write);
                 }
             }
 
-            if (batch.Count > 0)
+            // Other writes first, in a transaction of their own: they run statement by
+            // statement, submissions in one round trip.
+            foreach (var writes in (List<QueuedWrite>[])[batch, submissions])
             {
-                await CommitAsync(batch);
-                batch.Clear();
+                if (writes.Count > 0)
+                {
+                    await CommitAsync(writes, finishing);
+                    writes.Clear();
+                }
             }
+
+            finishing.RemoveAll(t => t.IsCompleted);
         }
+
+        await Task.WhenAll(finishing);
     }
 
-    async Task CommitAsync(List<QueuedWrite> batch)
+    async Task CommitAsync(List<QueuedWrite> batch, List<Task> finishing)
     {
-        var (failure, beforeCommit) = await TryCommitAsync(batch);
+        var (failure, beforeCommit, log) = await TryCommitAsync(batch);
         if (failure is null)
         {
+            // The next commit goes on while Redis takes this one's changes.
+            finishing.Add(FinishAsync([.. batch], log));
             return;
         }
 
@@ -95,18 +108,49 @@ internal sealed partial class PostgresScoreStore
                 continue;
             }
 
-            if ((await TryCommitAsync([write])).Failure is { } own)
+            var alone = await TryCommitAsync([write]);
+            if (alone.Failure is { } own)
             {
                 write.Fail(own);
+            }
+            else
+            {
+                await FinishAsync([write], alone.Log);
             }
         }
     }
 
-    /// <summary>Runs the writes in one transaction; on success answers them all, else returns why not and whether it failed before COMMIT.</summary>
-    async Task<(Exception? Failure, bool BeforeCommit)> TryCommitAsync(List<QueuedWrite> writes)
+    // The commit's changes go into the index before any write of it is answered, so a player
+    // who asks next sees them.
+    async Task FinishAsync(QueuedWrite[] writes, PendingChanges log)
+    {
+        if (log.Count > 0 && await _redis!.ApplyCommittedAsync(log.Bests, log.Renamed.Count))
+        {
+            foreach (var id in log.Ids)
+            {
+                _applied.Enqueue(id);
+            }
+        }
+
+        foreach (var write in writes)
+        {
+            await write.CompleteAsync();
+        }
+    }
+
+    /// <summary>
+    /// Runs the writes in one transaction; returns why not, if it failed, and whether it failed
+    /// before COMMIT, and what the writes logged.
+    /// </summary>
+    async Task<(Exception? Failure, bool BeforeCommit, PendingChanges Log)> TryCommitAsync(List<QueuedWrite> writes)
     {
         var log = new PendingChanges();
-        (long From, long To)? logged = null;
+        if (writes.All(w => w is QueuedSubmission))
+        {
+            var (failure, beforeCommit) = await TryCommitSubmissionsAsync([.. writes.Cast<QueuedSubmission>()], log);
+            return (failure, beforeCommit, log);
+        }
+
         var committing = false;
         try
         {
@@ -120,7 +164,10 @@ internal sealed partial class PostgresScoreStore
                     await write.RunAsync(connection, tx);
                 }
 
-                logged = await WriteChangeLogAsync(connection, tx, log);
+                if (Logs)
+                {
+                    await LogOtherChangesAsync(connection, tx, log);
+                }
             }
             finally
             {
@@ -132,20 +179,9 @@ internal sealed partial class PostgresScoreStore
         }
         catch (Exception e)
         {
-            return (e, !committing || e is PostgresException);
+            return (e, !committing || e is PostgresException, log);
         }
 
-        // Before any write of the commit is answered, so a player who asks next sees the change.
-        if (logged is { } numbers)
-        {
-            await _redis!.ApplyLoggedAsync(numbers.From, numbers.To, log.Bests);
-        }
-
-        foreach (var write in writes)
-        {
-            await write.CompleteAsync();
-        }
-
-        return (null, false);
+        return (null, false, log);
     }
 }

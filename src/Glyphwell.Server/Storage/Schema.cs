@@ -52,6 +52,11 @@ internal static class Schema
         // confusable skeleton (a Cyrillic "а" and a Latin "a"), without invisible characters
         // or spaces at the ends; the keys are made anew.
         new(Run: RefoldNameKeys),
+        // Numbering the changes in commit order made every commit wait for the one before it
+        // to reach the disk. The index's changes only ever raise a best, so their order does not
+        // matter: a change stays logged until it is in the index, and whatever stays longer than
+        // a moment its instance did not get there.
+        types.ChangeLog ? new() : new(PendingChangesTable),
     ];
 
     /// <summary>A step that gives every stored name the key of today's rule.</summary>
@@ -96,6 +101,27 @@ internal static class Schema
 
         CREATE TABLE change_log_head (id INTEGER PRIMARY KEY, last BIGINT NOT NULL);
         INSERT INTO change_log_head (id, last) VALUES (1, 0);
+        """;
+
+    /// <summary>
+    /// The changes beside PostgreSQL that may not be in the Redis index yet: each is written in
+    /// the transaction that makes it and deleted once the index has it. Replaces the numbered
+    /// log and its head; its rows were all in the index or are taken in again by the rebuild
+    /// that the index's new layout brings.
+    /// </summary>
+    const string PendingChangesTable = """
+        DROP TABLE change_log_head;
+        DROP TABLE change_log;
+        CREATE TABLE change_log (
+            id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            logged_at TIMESTAMPTZ NOT NULL DEFAULT now(),
+            account_id BIGINT NOT NULL,
+            board INTEGER,
+            period INTEGER,
+            previous_score INTEGER,
+            score INTEGER,
+            achieved_at BIGINT
+        );
         """;
 
     static string Version1(Types t) => $"""

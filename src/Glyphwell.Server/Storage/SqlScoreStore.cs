@@ -164,7 +164,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
             return RenameOutcome.Renamed;
         }, NamesChanged, ct);
 
-    public Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
+    public virtual Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct) =>
         RunOneStatementWriteAsync((c, tx) => KeepBestsAsync(c, tx, accountId, score, periods, at, ct), ApplyRankChanges, ct);
 
     public async Task<bool> SubmitDailyBoardScoreAsync(long accountId, int score, BoardPeriod period, DateTimeOffset at, CancellationToken ct)

@@ -1,20 +1,20 @@
 namespace Glyphwell.Server.Storage.Ranking;
 
 /// <summary>
-/// The database's log of committed changes, numbered without gaps in commit order: number n
-/// committed means every number below it is committed too.
+/// The database's changes that may not be in the index yet: each is logged in the transaction
+/// that makes it and deleted once the index has it.
 /// </summary>
 internal interface IChangeLog
 {
-    /// <summary>The highest number committed.</summary>
-    Task<long> HeadAsync(CancellationToken ct);
+    /// <summary>Up to <paramref name="count"/> changes logged at least <paramref name="olderThan"/> ago, oldest first.</summary>
+    Task<IReadOnlyList<LoggedChange>> ReadAsync(TimeSpan olderThan, int count, CancellationToken ct);
 
-    /// <summary>Up to <paramref name="count"/> changes numbered above <paramref name="after"/>, in order.</summary>
-    Task<IReadOnlyList<LoggedChange>> ReadAfterAsync(long after, int count, CancellationToken ct);
+    /// <summary>Deletes changes that are in the index now.</summary>
+    Task DeleteAsync(IReadOnlyList<long> ids, CancellationToken ct);
 
-    /// <summary>Deletes the changes numbered up to <paramref name="upTo"/>.</summary>
-    Task TrimAsync(long upTo, CancellationToken ct);
+    /// <summary>Deletes the changes this instance's own commits have put into the index and not deleted yet.</summary>
+    Task DeleteAppliedAsync(CancellationToken ct);
 }
 
-/// <summary>One numbered change: a new best, or (<see cref="Best"/> null) a rename.</summary>
+/// <summary>One logged change: a new best, or (<see cref="Best"/> null) a rename.</summary>
 internal readonly record struct LoggedChange(long Id, RankChange? Best);

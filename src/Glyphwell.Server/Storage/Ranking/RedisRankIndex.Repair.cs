@@ -11,25 +11,21 @@ internal sealed partial class RedisRankIndex
     static readonly TimeSpan RebuildLockTime = TimeSpan.FromMinutes(10);
     static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
-    // The log is cut back now and then, to this many changes behind the mark: enough for an
-    // instance that read the mark a moment ago to find its next change still there.
-    static readonly TimeSpan TrimInterval = TimeSpan.FromSeconds(30);
-    const long TrimKeep = 10_000;
+    /// <summary>
+    /// A change logged this long ago and still there did not reach the index: its own instance
+    /// applies and deletes its changes within moments of the commit.
+    /// </summary>
+    public static readonly TimeSpan LeftBehindAfter = TimeSpan.FromSeconds(1);
 
     Task _checker = Task.CompletedTask;
-    Task _catchUp = Task.CompletedTask;
     Task _rebuild = Task.CompletedTask;
-    int _catchingUp;
-    volatile bool _catchUpAgain;
     int _rebuilding;
     long _nextRebuildTicks;
-    long _headAtLastCheck;
-    long _nextTrimTicks;
 
     /// <summary>
-    /// Every <see cref="CheckInterval"/>: probes a Redis that is away; otherwise reads the mark
-    /// and takes in the log when changes committed before the previous check are still not in
-    /// (their instance died, or its update was lost); 
+    /// Every <see cref="CheckInterval"/>: probes a Redis that is away; otherwise deletes from the
+    /// log what this instance's commits have put into the index, and takes in whatever another
+    /// instance's commits left behind.
     /// </summary>
     async Task CheckLoopAsync()
     {
@@ -44,21 +40,14 @@ internal sealed partial class RedisRankIndex
                     continue;
                 }
 
-                var (applied, _) = await StateAsync(BackgroundTimeout);
-                if (applied < 0)
+                if (!await WholeAsync(BackgroundTimeout))
                 {
                     NotWhole();
                     continue;
                 }
 
-                var head = await _changes.HeadAsync(_stopping.Token);
-                if (applied < _headAtLastCheck)
-                {
-                    await CatchUpAsync(_stopping.Token);
-                }
-
-                _headAtLastCheck = head;
-                await TrimAsync(applied);
+                await _changes.DeleteAppliedAsync(_stopping.Token);
+                await CatchUpAsync(LeftBehindAfter, _stopping.Token);
             }
             catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
             {
@@ -70,116 +59,53 @@ internal sealed partial class RedisRankIndex
             }
             catch (Exception e)
             {
-                _log?.LogWarning("Checking the Redis rank index against the change log failed; the next check tries again: {Reason}", e.Message);
+                _log?.LogWarning("Checking the change log for changes the Redis rank index lacks failed; the next check tries again: {Reason}", e.Message);
             }
         }
     }
 
     // A write, not a ping: a Redis that answers but takes no writes is no index either. It
-    // is used again only once it has taken in what it missed.
+    // is used again only once it has taken in what it missed; commits made meanwhile leave
+    // their changes logged, and the next checks take those in.
     async Task ProbeAsync()
     {
         await Within(_db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1)));
-        await CatchUpAsync(_stopping.Token);
-        Interlocked.Exchange(ref _away, 0);
-        _log?.LogInformation("Redis answers again; the rank index has taken in the changes it missed");
-        // Commits made while this was under way skipped Redis.
-        RequestCatchUp();
-    }
-
-    void RequestCatchUp()
-    {
-        _catchUpAgain = true;
-        if (Interlocked.CompareExchange(ref _catchingUp, 1, 0) != 0)
+        if (await WholeAsync(BackgroundTimeout))
         {
-            return;
+            await CatchUpAsync(TimeSpan.Zero, _stopping.Token);
         }
-
-        _catchUp = Task.Run(async () =>
-        {
-            try
-            {
-                while (_catchUpAgain && !_stopping.IsCancellationRequested)
-                {
-                    _catchUpAgain = false;
-                    await CatchUpAsync(_stopping.Token);
-                }
-            }
-            catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
-            {
-            }
-            catch (Exception e) when (IsOutage(e))
-            {
-                Away(e);
-            }
-            catch (Exception e)
-            {
-                _log?.LogWarning("Taking the change log into the Redis rank index failed; the next check tries again: {Reason}", e.Message);
-            }
-            finally
-            {
-                Volatile.Write(ref _catchingUp, 0);
-            }
-        });
-    }
-
-    /// <summary>Applies the log from the mark on, in runs, until it has no more.</summary>
-    async Task CatchUpAsync(CancellationToken ct)
-    {
-        var (applied, _) = await StateAsync(BackgroundTimeout);
-        if (applied < 0)
+        else
         {
             NotWhole();
-            return;
         }
 
+        Interlocked.Exchange(ref _away, 0);
+        _log?.LogInformation("Redis answers again; the rank index has taken in the changes it missed");
+    }
+
+    /// <summary>Applies the logged changes at least <paramref name="olderThan"/> old, oldest first, and deletes them.</summary>
+    async Task CatchUpAsync(TimeSpan olderThan, CancellationToken ct)
+    {
         while (true)
         {
-            var changes = await _changes.ReadAfterAsync(applied, CatchUpBatch, ct);
+            var changes = await _changes.ReadAsync(olderThan, CatchUpBatch, ct);
             if (changes.Count == 0)
             {
                 return;
             }
 
-            if (changes[0].Id != applied + 1)
-            {
-                // Cut back past the mark read above: fine if another instance has moved the
-                // mark on meanwhile; otherwise the log cannot mend the index, a rebuild must.
-                var now = (await StateAsync(BackgroundTimeout)).Applied;
-                if (now >= changes[0].Id - 1)
-                {
-                    applied = now;
-                    continue;
-                }
-
-                _log?.LogWarning("The change log no longer reaches back to the Redis rank index's mark ({Mark}); rebuilding the index", applied);
-                await Within(_db.KeyDeleteAsync(Marker), BackgroundTimeout);
-                NotWhole();
-                return;
-            }
-
             var bests = changes.Where(c => c.Best is not null).Select(c => c.Best!.Value).ToList();
-            (applied, _) = await Within(ApplyRunAsync(applied, changes[^1].Id, bests, changes.Count - bests.Count), BackgroundTimeout);
-            if (applied < 0)
+            if (!await Within(ApplyAsync(bests, changes.Count - bests.Count), BackgroundTimeout))
             {
                 NotWhole();
                 return;
             }
-        }
-    }
 
-    async Task TrimAsync(long applied)
-    {
-        var now = Environment.TickCount64;
-        if (now < _nextTrimTicks)
-        {
-            return;
-        }
-
-        _nextTrimTicks = now + (long)TrimInterval.TotalMilliseconds;
-        if (applied > TrimKeep)
-        {
-            await _changes.TrimAsync(applied - TrimKeep, _stopping.Token);
+            await _changes.DeleteAsync([.. changes.Select(c => c.Id)], ct);
+            if (changes.Count < CatchUpBatch)
+            {
+                return;
+            }
         }
     }
 
@@ -227,19 +153,17 @@ internal sealed partial class RedisRankIndex
             }
 
             _log?.LogInformation("Rebuilding the Redis rank index from PostgreSQL");
-            // The log's head first: every change up to it is in the scores read below, and
-            // whatever commits from here on is taken in from the log afterwards.
-            var head = await _changes.HeadAsync(ct);
             var periods = await _source.StoredPeriodsAsync(ct);
-            // Cleared first; while the marker is away no instance applies anything.
+            // Cleared first; while the marker is away no instance applies anything, and what
+            // commits meanwhile stays logged, to be taken in once the marker is back.
             await _db.KeyDeleteAsync([Marker, .. periods.SelectMany(p => new[] { Scores(p), Top(p) })]);
             foreach (var period in periods)
             {
                 await LoadAsync(period, ct);
             }
 
-            await _db.ScriptEvaluateAsync(FinishRebuildScript, [Marker, Applied, Tops], [Layout, head]);
-            await CatchUpAsync(ct);
+            await _db.ScriptEvaluateAsync(FinishRebuildScript, [Marker, Tops], [Layout]);
+            await CatchUpAsync(TimeSpan.Zero, ct);
             _log?.LogInformation("The Redis rank index is whole again ({Periods} periods)", periods.Count);
         }
         finally

@@ -15,16 +15,10 @@ internal sealed partial class RedisRankIndex
         return redis.call('ZREVRANGE', KEYS[2], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')
         """;
 
-    // KEYS: marker, applied, tops. ARGV: layout. Returns { applied, tops }, applied -1 when the
-    // index is not whole.
-    const string StateScript = """
-        if redis.call('GET', KEYS[1]) ~= ARGV[1] then return { -1, 0 } end
-        return { tonumber(redis.call('GET', KEYS[2]) or '-1'), tonumber(redis.call('GET', KEYS[3]) or '0') }
-        """;
-
     // Raises each best: the scores set only ever goes up (ZADD GT), and the top keeps one
     // member per account, its best, ten at most. Applying a change twice, or an older one after
-    // a newer, changes nothing, so runs may overlap and instances may apply side by side.
+    // a newer, changes nothing, so changes may arrive in any order, more than once, and
+    // instances may apply side by side.
     // Expects KEYS from index k and ARGV from index a; five ARGV per change: account, score,
     // top member, member suffix (the account's part), time to live (seconds, 0 for none).
     // Counts in `topped` the changes that entered a top.
@@ -60,27 +54,17 @@ internal sealed partial class RedisRankIndex
         end
         """;
 
-    // The changes numbered from + 1 to `to`, applied only where the index's mark is in that run
-    // (a run that ends at or before the mark is in already; one that begins after it would leave
-    // a gap, so the caller takes in the log from the mark first). The mark moves to `to` and
-    // `tops` counts up when a top changed or a name did, so instances know to read their top
-    // lists again.
-    // KEYS: marker, applied, tops, then scores and top of each change. ARGV: layout, from, to,
-    // renames in the run, top capacity, then five per change. Returns { applied, tops } as the
-    // state script does.
-    const string ApplyRunScript = """
-        if redis.call('GET', KEYS[1]) ~= ARGV[1] then return { -1, 0 } end
-        local applied = tonumber(redis.call('GET', KEYS[2]) or '-1')
-        local from, to = tonumber(ARGV[2]), tonumber(ARGV[3])
-        if applied >= to or applied < from then
-            return { applied, tonumber(redis.call('GET', KEYS[3]) or '0') }
-        end
-        local k, a = 4, 6
+    // Committed changes, applied while the index is whole; `tops` counts up when a top changed
+    // or a name did, so every instance knows to read its top lists again.
+    // KEYS: marker, tops, then scores and top of each change. ARGV: layout, renames among the
+    // changes, top capacity, then five per change. Returns 1, or -1 (and applies nothing) when
+    // the index is not whole.
+    const string ApplyScript = """
+        if redis.call('GET', KEYS[1]) ~= ARGV[1] then return -1 end
+        local k, a = 3, 4
         """ + "\n" + OfferChanges + "\n" + """
-        redis.call('SET', KEYS[2], to)
-        local tops = tonumber(redis.call('GET', KEYS[3]) or '0')
-        if topped > 0 or ARGV[4] ~= '0' then tops = redis.call('INCR', KEYS[3]) end
-        return { to, tops }
+        if topped > 0 or ARGV[2] ~= '0' then redis.call('INCR', KEYS[2]) end
+        return 1
         """;
 
     // A rebuild's top entries, offered while the marker is away. KEYS: scores and top of each
@@ -91,10 +75,9 @@ internal sealed partial class RedisRankIndex
         return topped
         """;
 
-    // KEYS: marker, applied, tops. ARGV: layout, applied.
+    // KEYS: marker, tops. ARGV: layout.
     const string FinishRebuildScript = """
-        redis.call('SET', KEYS[2], ARGV[2])
-        redis.call('INCR', KEYS[3])
+        redis.call('INCR', KEYS[2])
         redis.call('SET', KEYS[1], ARGV[1])
         return 1
         """;

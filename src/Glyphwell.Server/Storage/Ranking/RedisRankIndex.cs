@@ -9,31 +9,30 @@ namespace Glyphwell.Server.Storage.Ranking;
 /// from one index. Per board and period a sorted set of account ids by score answers "how many
 /// are above" with ZCOUNT (O(log N)), and a second, at most ten long, holds the top in board
 /// order. Every change is applied by a script that only ever raises a best, so changes from
-/// several instances may arrive in any order and a rebuild may run beside them.
+/// several instances may arrive in any order, more than once, and a rebuild may run beside them.
 ///
-/// Every change is also in PostgreSQL's change log, numbered in commit order, and the index
-/// keeps the number up to which it has taken the log in (the mark). An instance applies its own
-/// commit's run right after committing; whatever never arrived (the instance died in between,
-/// Redis was away, an earlier run was still on its way) each running instance notices by
-/// comparing the mark with the log, and takes in from the log, at start and every
-/// <see cref="CheckInterval"/>.
+/// Every change is also in PostgreSQL's change log until it is in the index: an instance
+/// applies its own commit's changes right after committing, and deletes them from the log with
+/// its next commit. A change still logged a second after its commit did not get there (its
+/// instance died in between, its update was lost): each running instance takes such changes in
+/// every <see cref="CheckInterval"/>, and each starting instance takes in the whole log before it
+/// answers.
 ///
 /// A marker key says the index is whole. Without it (Redis flushed, restarted without its
-/// data, a layout from another version, a log that no longer reaches back to the mark) reads
-/// are answered from PostgreSQL while one instance, holding a lock key, rebuilds the index
-/// from PostgreSQL and sets the marker again.
+/// data, a layout from another version) reads are answered from PostgreSQL while one instance,
+/// holding a lock key, rebuilds the index from PostgreSQL and sets the marker again.
 ///
 /// A Redis that does not answer within the time-out (stopped, unreachable, a black-holed
 /// route) or refuses a write is away: ranks and top lists come from PostgreSQL at once, commits
-/// go on without touching Redis, and a probe every <see cref="CheckInterval"/> brings it back,
-/// after taking in from the log what it missed.
+/// go on without touching Redis (their changes stay logged), and a probe every
+/// <see cref="CheckInterval"/> brings it back, after it has taken in the log.
 /// </summary>
 internal sealed partial class RedisRankIndex : IRankIndex
 {
     // Changed whenever the layout of the keys changes: a marker of another layout is stale.
-    const string Layout = "2";
+    const string Layout = "3";
 
-    /// <summary>How often each instance compares the mark with the log, and probes a Redis that is away.</summary>
+    /// <summary>How often each instance looks for changes left in the log, and probes a Redis that is away.</summary>
     public static readonly TimeSpan CheckInterval = TimeSpan.FromMilliseconds(250);
 
     // Background work (a rebuild, taking in the log) answers no request, so it may wait longer
@@ -73,8 +72,6 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
     RedisKey Marker => _prefix + "index";
 
-    RedisKey Applied => _prefix + "applied";
-
     RedisKey Tops => _prefix + "tops";
 
     RedisKey Lock => _prefix + "rebuild";
@@ -86,8 +83,8 @@ internal sealed partial class RedisRankIndex : IRankIndex
     RedisKey Top(BoardPeriod p) => $"{_prefix}{(int)p.Board}:{p.Period}:top";
 
     /// <summary>
-    /// Connects; an index that is not whole is rebuilt, and one that is behind the log takes it
-    /// in, before the server answers.
+    /// Connects; an index that is not whole is rebuilt, and one that is whole takes in whatever
+    /// the log holds, before the server answers.
     /// </summary>
     public async Task ConnectAsync(CancellationToken ct)
     {
@@ -97,16 +94,15 @@ internal sealed partial class RedisRankIndex : IRankIndex
         options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = await ConnectionMultiplexer.ConnectAsync(options);
         _db = _redis.GetDatabase();
-        if ((await StateAsync(BackgroundTimeout)).Applied < 0)
+        if (!await WholeAsync(BackgroundTimeout))
         {
             await RebuildAsync(ct);
         }
         else
         {
-            await CatchUpAsync(ct);
+            await CatchUpAsync(TimeSpan.Zero, ct);
         }
 
-        _headAtLastCheck = await _changes.HeadAsync(ct);
         _checker = Task.Run(CheckLoopAsync, CancellationToken.None);
     }
 
@@ -188,44 +184,36 @@ internal sealed partial class RedisRankIndex : IRankIndex
     }
 
     /// <summary>
-    /// Right after a commit that logged the changes numbered <paramref name="from"/> + 1 to
-    /// <paramref name="to"/>, <paramref name="bests"/> among them. Never fails: what does not
-    /// arrive now is taken in from the log later.
+    /// Right after a commit, its changes (<paramref name="renames"/> renames beside
+    /// <paramref name="bests"/>). Never fails; false when the changes did not get into the index,
+    /// and so must stay logged.
     /// </summary>
-    public async Task ApplyLoggedAsync(long from, long to, IReadOnlyList<RankChange> bests)
+    public async Task<bool> ApplyCommittedAsync(IReadOnlyList<RankChange> bests, int renames)
     {
         if (IsAway)
         {
-            return;
+            return false;
         }
 
         try
         {
-            var (applied, _) = await Within(ApplyRunAsync(from, to, bests, renames: to - from - bests.Count));
-            if (applied < 0)
+            if (await Within(ApplyAsync(bests, renames)))
             {
-                NotWhole();
-                return;
+                return true;
             }
 
-            if (applied < from)
-            {
-                // An earlier run is not in yet: on its way from another instance, or lost with it.
-                RequestCatchUp();
-            }
+            NotWhole();
         }
         catch (Exception e) when (IsOutage(e))
         {
             Away(e);
         }
+
+        return false;
     }
 
-    // Only for changes that bypassed the log, of which there are none: take the log in.
-    public Task ApplyAsync(IReadOnlyList<RankChange> changes, CancellationToken ct)
-    {
-        RequestCatchUp();
-        return Task.CompletedTask;
-    }
+    // Every change of the store reaches the index through the log and ApplyCommittedAsync.
+    public Task ApplyAsync(IReadOnlyList<RankChange> changes, CancellationToken ct) => Task.CompletedTask;
 
     public async Task ForgetAsync(IReadOnlyList<BoardPeriod> ended, CancellationToken ct)
     {
@@ -293,7 +281,6 @@ internal sealed partial class RedisRankIndex : IRankIndex
     {
         await _stopping.CancelAsync();
         await _checker;
-        await _catchUp;
         await _rebuild;
         _stopping.Dispose();
         if (_redis is not null)
@@ -319,27 +306,22 @@ internal sealed partial class RedisRankIndex : IRankIndex
         }
     }
 
-    async Task<(long Applied, long Tops)> StateAsync(TimeSpan? timeout = null)
-    {
-        var state = (RedisValue[])(await Within(_db.ScriptEvaluateAsync(StateScript, [Marker, Applied, Tops], [Layout]), timeout))!;
-        return ((long)state[0], (long)state[1]);
-    }
+    async Task<bool> WholeAsync(TimeSpan? timeout = null) => await Within(_db.StringGetAsync(Marker), timeout) == Layout;
 
-    async Task<(long Applied, long Tops)> ApplyRunAsync(long from, long to, IReadOnlyList<RankChange> bests, long renames)
+    async Task<bool> ApplyAsync(IReadOnlyList<RankChange> bests, long renames)
     {
-        var keys = new RedisKey[3 + (2 * bests.Count)];
-        (keys[0], keys[1], keys[2]) = (Marker, Applied, Tops);
-        var values = new RedisValue[5 + (5 * bests.Count)];
-        (values[0], values[1], values[2], values[3], values[4]) = (Layout, from, to, renames, IRankIndex.TopCapacity);
+        var keys = new RedisKey[2 + (2 * bests.Count)];
+        (keys[0], keys[1]) = (Marker, Tops);
+        var values = new RedisValue[3 + (5 * bests.Count)];
+        (values[0], values[1], values[2]) = (Layout, renames, IRankIndex.TopCapacity);
         for (var i = 0; i < bests.Count; i++)
         {
             var best = bests[i];
-            (keys[3 + (2 * i)], keys[4 + (2 * i)]) = (Scores(best.Period), Top(best.Period));
-            Offer(values, 5 + (5 * i), best.Period, new RankedEntry(best.AccountId, best.Score, best.AchievedAt));
+            (keys[2 + (2 * i)], keys[3 + (2 * i)]) = (Scores(best.Period), Top(best.Period));
+            Offer(values, 3 + (5 * i), best.Period, new RankedEntry(best.AccountId, best.Score, best.AchievedAt));
         }
 
-        var state = (RedisValue[])(await _db.ScriptEvaluateAsync(ApplyRunScript, keys, values))!;
-        return ((long)state[0], (long)state[1]);
+        return (long)await _db.ScriptEvaluateAsync(ApplyScript, keys, values) == 1;
     }
 
     void Offer(RedisValue[] values, int at, BoardPeriod period, RankedEntry entry)

@@ -1,0 +1,169 @@
+using System.Data.Common;
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage.Ranking;
+using Npgsql;
+
+namespace Glyphwell.Server.Storage;
+
+/// <summary>
+/// Submissions are most of what the writers commit, and a statement each would cost a round
+/// trip each: the submissions of one commit go to the table in one statement instead, one row
+/// per player, board and period, in key order, so that two instances' commits lock their rows
+/// in the same order and never wait on each other in a circle.
+/// </summary>
+internal sealed partial class PostgresScoreStore
+{
+    public override Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct)
+    {
+        var write = new QueuedSubmission(accountId, score, periods, at.ToUnixTimeMilliseconds(), ct);
+        if (!_queue.Writer.TryWrite(write))
+        {
+            throw new ObjectDisposedException(nameof(PostgresScoreStore));
+        }
+
+        _ = _writeLoops.Value;
+        return write.Result;
+    }
+
+    /// <summary>
+    /// Keeps the submissions' bests, logs what that changed into <paramref name="log"/> and
+    /// commits, all in one round trip: BEGIN, one statement, COMMIT. Two submissions of one
+    /// player in one commit count as the higher (reached first where they are equal). Returns
+    /// why it failed, if it did, and whether before COMMIT.
+    /// </summary>
+    async Task<(Exception? Failure, bool BeforeCommit)> TryCommitSubmissionsAsync(List<QueuedSubmission> submissions, PendingChanges log)
+    {
+        var best = new Dictionary<(long Account, Board Board, int Period), (int Score, long At)>();
+        foreach (var s in submissions)
+        {
+            foreach (var period in s.Periods)
+            {
+                var key = (s.AccountId, period.Board, period.Period);
+                if (!best.TryGetValue(key, out var held) || s.Score > held.Score || (s.Score == held.Score && s.At < held.At))
+                {
+                    best[key] = (s.Score, s.At);
+                }
+            }
+        }
+
+        var rows = best.OrderBy(r => r.Key).ToArray();
+        var keep = new NpgsqlBatchCommand(Logs ? KeepAndLogBests : KeepBests)
+        {
+            Parameters =
+            {
+                new() { ParameterName = "accounts", Value = rows.Select(r => r.Key.Account).ToArray() },
+                new() { ParameterName = "boards", Value = rows.Select(r => (int)r.Key.Board).ToArray() },
+                new() { ParameterName = "periods", Value = rows.Select(r => r.Key.Period).ToArray() },
+                new() { ParameterName = "scores", Value = rows.Select(r => r.Value.Score).ToArray() },
+                new() { ParameterName = "at", Value = rows.Select(r => r.Value.At).ToArray() },
+            },
+        };
+        if (Logs)
+        {
+            keep.Parameters.Add(new() { ParameterName = "cleared", Value = TakeApplied() });
+        }
+
+        var commit = new NpgsqlBatchCommand("COMMIT");
+        NpgsqlConnection? connection = null;
+        try
+        {
+            connection = await _dataSource.OpenConnectionAsync();
+            await using var batch = new NpgsqlBatch(connection) { BatchCommands = { new("BEGIN"), keep, commit } };
+            // The reader skips the results of BEGIN, which returns no rows.
+            await using var reader = await batch.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                log.Bests.Add(new RankChange(new BoardPeriod((Board)reader.GetInt32(1), reader.GetInt32(2)), reader.GetInt64(0),
+                    reader.IsDBNull(3) ? null : reader.GetInt32(3), reader.GetInt32(4), reader.GetInt64(5)));
+                log.Ids.Add(reader.GetInt64(6));
+            }
+
+            while (await reader.NextResultAsync())
+            {
+            }
+        }
+        catch (Exception e)
+        {
+            log.Bests.Clear();
+            log.Ids.Clear();
+            // PostgreSQL refused a statement, so nothing of the transaction stays; anything else
+            // (the connection lost on the way) leaves unknown whether the COMMIT took.
+            var refused = e is PostgresException;
+            if (refused && connection is not null)
+            {
+                await RollBackQuietlyAsync(connection);
+            }
+
+            return (e, refused);
+        }
+        finally
+        {
+            if (connection is not null)
+            {
+                await connection.DisposeAsync();
+            }
+        }
+
+        return (null, false);
+    }
+
+    static async Task RollBackQuietlyAsync(NpgsqlConnection connection)
+    {
+        try
+        {
+            await using var rollback = new NpgsqlCommand("ROLLBACK", connection);
+            await rollback.ExecuteNonQueryAsync();
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+        {
+        }
+    }
+
+    // Logged in the same statement, which also deletes from the log what earlier commits have
+    // put into the index. The main query reads `logged` only; every part runs all the same.
+    const string KeepAndLogBests = $"""
+        WITH kept AS ({KeepBests} RETURNING account_id, board, period, previous_score, score, achieved_at),
+        logged AS (
+            INSERT INTO change_log (account_id, board, period, previous_score, score, achieved_at) SELECT * FROM kept
+            RETURNING id, account_id, board, period, previous_score, score, achieved_at
+        ),
+        cleared AS (DELETE FROM change_log WHERE id = ANY(@cleared))
+        SELECT account_id, board, period, previous_score, score, achieved_at, id FROM logged
+        """;
+
+    const string KeepBests = """
+        INSERT INTO scores (account_id, board, period, score, achieved_at)
+        SELECT * FROM unnest(@accounts, @boards, @periods, @scores, @at) ORDER BY 1, 2, 3
+        ON CONFLICT (account_id, board, period) DO UPDATE
+        SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
+        WHERE excluded.score > scores.score
+        """;
+
+    sealed class QueuedSubmission(long accountId, int score, IReadOnlyList<BoardPeriod> periods, long at, CancellationToken ct) : QueuedWrite
+    {
+        readonly TaskCompletionSource _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public long AccountId => accountId;
+
+        public int Score => score;
+
+        public IReadOnlyList<BoardPeriod> Periods => periods;
+
+        public long At => at;
+
+        public Task Result => _result.Task;
+
+        public override bool IsCancelled => ct.IsCancellationRequested && _result.TrySetCanceled(ct);
+
+        // The writer keeps the submissions of a commit together (TryCommitSubmissionsAsync).
+        public override Task RunAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
+
+        public override Task CompleteAsync()
+        {
+            _result.TrySetResult();
+            return Task.CompletedTask;
+        }
+
+        public override void Fail(Exception e) => _result.TrySetException(e);
+    }
+}
