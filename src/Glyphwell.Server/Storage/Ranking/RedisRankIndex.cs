@@ -94,13 +94,22 @@ internal sealed partial class RedisRankIndex : IRankIndex
         options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = await ConnectionMultiplexer.ConnectAsync(options);
         _db = _redis.GetDatabase();
-        if (!await WholeAsync(BackgroundTimeout))
+        try
         {
-            await RebuildAsync(ct);
+            if (!await WholeAsync(BackgroundTimeout))
+            {
+                await RebuildAsync(ct);
+            }
+            else
+            {
+                await CatchUpAsync(TimeSpan.Zero, ct);
+            }
         }
-        else
+        catch (Exception e) when (IsOutage(e))
         {
-            await CatchUpAsync(TimeSpan.Zero, ct);
+            // A Redis that answers but refuses what the index needs: ranks come from PostgreSQL
+            // until it takes writes again.
+            Away(e);
         }
 
         _checker = Task.Run(CheckLoopAsync, CancellationToken.None);
