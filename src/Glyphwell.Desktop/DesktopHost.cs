@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InputState _input = new();
     private FontSet? _fonts;
     private readonly Task<FontSet.Rasterized> _fontWork;
+    private readonly Task<Glyphwell.Platform.Sprite[]> _iconWork = WindowIcon.PaintAsync();
     private TextureCache? _textures;
     private RaylibAudio? _raylibAudio;
     private HttpClientHttp? _http;
@@ -82,7 +83,6 @@ public sealed class DesktopHost : IDisposable
         if (_commandLine.Scene is { } start) services.Settings.Set(BootScreen.StartSceneSetting, start);
         if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
 
-        StartScoreServer(services, dataDir, log);
         var renderer = new Renderer(_fonts!, _textures!);
         world.LoadScene(BootScreen.Name);
         int exitCode = 0;
@@ -147,6 +147,7 @@ public sealed class DesktopHost : IDisposable
         var wanted = new WindowSize(_commandLine.WindowWidth, _commandLine.WindowHeight);
         var first = wanted.Within(new WindowSize(540, 960));
         Raylib.InitWindow(first.Width, first.Height, "Glyphwell");
+        WindowIcon.Apply(_iconWork.Result);
         int monitor = Raylib.GetCurrentMonitor();
         var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var size = wanted.Within(screen);
@@ -222,6 +223,7 @@ public sealed class DesktopHost : IDisposable
             ScreenCapture = _capture,
             Clipboard = new RaylibClipboard(),
             GameServices = parts.GameServices,
+            EmbeddedServer = EmbeddedServerFor(parts.Settings, log),
         };
     }
 
@@ -296,57 +298,29 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Without a configured address the game runs its own score server on loopback, with its SQLite file
-    /// in the data folder, so every online feature works on one machine. It starts in the background;
-    /// the address becomes the "ServerUrl" setting once it listens. Until then requests wait for it (a returning
-    /// player's menu opens before the server listens), and a server that cannot start lets them fail at once.
+    /// Without a configured address the game runs its own score server on loopback, so every online feature works
+    /// on one machine; it starts when the game first asks it something. Offline there is nothing to ask, so none is made.
     /// </summary>
-    private void StartScoreServer(Services services, string dataDir, IDebugLog log)
+    private EmbeddedScoreServer? EmbeddedServerFor(GameSettings settings, IDebugLog log)
     {
         if (_commandLine.ServerUrl is { } url)
         {
-            services.Settings.Set(ServerUrlSetting, url);
-            return;
+            settings.Set(ServerUrlSetting, url);
+            return null;
         }
-        services.Settings.Set(Glyphwell.Online.ScoreServer.ServerStartingSetting, "1");
-        _serverStart = Task.Run(async () =>
-        {
-            try
-            {
-                var server = await Glyphwell.Server.ScoreServer.StartAsync(new Glyphwell.Server.ScoreServerSettings
-                {
-                    DataFolder = _commandLine.ResolveServerDir(),
-                });
-                _server = server;
-                _world?.Post(() =>
-                {
-                    services.Settings.Set(ServerUrlSetting, server.ClientBaseAddress);
-                    services.Settings.Set(Glyphwell.Online.ScoreServer.ServerStartingSetting, "0");
-                });
-                log.Log($"Embedded score server listening at {server.BaseAddress}");
-            }
-            catch (Exception ex)
-            {
-                // The game plays on offline; online screens report the missing server.
-                log.Log($"The embedded score server could not start: {ex.Message}");
-                _world?.Post(() => services.Settings.Set(Glyphwell.Online.ScoreServer.ServerStartingSetting, "0"));
-            }
-        });
+        if (_commandLine.Offline) return null;
+        _server = EmbeddedScoreServer.OnFolder(_commandLine.ResolveServerDir(), settings, action => _world?.Post(action), log);
+        return _server;
     }
 
     public const string ServerUrlSetting = "ServerUrl";
 
     /// <summary>The cloud save folder, when not given with --cloud-dir; a sync service can mirror it.</summary>
     public const string CloudFolderSetting = "CloudFolder";
-    private Task? _serverStart;
-    private Glyphwell.Server.RunningScoreServer? _server;
+    private EmbeddedScoreServer? _server;
 
-    /// <summary>Stops the embedded score server, after the window has closed.</summary>
-    public async Task StopScoreServerAsync()
-    {
-        if (_serverStart != null) await _serverStart.ConfigureAwait(false);
-        if (_server != null) await _server.DisposeAsync().ConfigureAwait(false);
-    }
+    /// <summary>Stops the embedded score server, after the window has closed; one still starting is not waited for.</summary>
+    public Task StopScoreServerAsync() => _server?.StopAsync() ?? Task.CompletedTask;
 
     public void Dispose()
     {

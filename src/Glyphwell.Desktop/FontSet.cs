@@ -116,6 +116,12 @@ public sealed class FontSet : IDisposable
         if (face == null) return Raylib.GetFontDefault();
         var texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
+        // Text is drawn from the atlas alone; each glyph's own picture was only needed to build it.
+        for (int i = 0; i < face.Count; i++)
+        {
+            Raylib.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = default;
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {

@@ -30,6 +30,7 @@ public static class ScoreServer
     {
         var form = fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToArray();
         var world = GameWorld.Current;
+        Prepare(world);
         return new ServerCall(file, () => world.Services.Http.PostForm(Url(world, file), form), !AddressPending(world), Deadline(world));
     }
 
@@ -40,8 +41,15 @@ public static class ScoreServer
     public static ServerCall Get(string file)
     {
         var world = GameWorld.Current;
+        Prepare(world);
         return new ServerCall(file, () => world.Services.Http.Get(Url(world, file)), !AddressPending(world), Deadline(world));
     }
+
+    /// <summary>
+    /// Starts the host's embedded server if it has one and has not started it: every request does this first, and
+    /// start-up does it early for a player whose first screen asks the server at once.
+    /// </summary>
+    public static void Prepare(GameWorld world) => world.Services.EmbeddedServer?.Start();
 
     /// <summary>True while the embedded server is starting and has no address yet.</summary>
     public static bool AddressPending(GameWorld world) =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Glyphwell.Challenges;
+using Glyphwell.Online;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
@@ -71,6 +72,11 @@ public sealed class GPSAuthentication : Behaviour
             Scene_Manager.Change_Scene("Google_Loading");
             break;
         }
+
+        // A signed-in player's first screen online asks the score server at once (the menu's challenge count, the
+        // name check): a server the game hosts itself starts now, while the cloud profile loads, so that answer is not
+        // held back by its start.
+        if (platform.IsAuthenticated && World.Services.Network.IsOnline()) ScoreServer.Prepare(World);
 
         platform.SocialAuthenticate(success =>
         {

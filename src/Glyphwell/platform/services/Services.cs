@@ -19,6 +19,10 @@ public sealed class Services
     /// <summary>Reads back the drawn screen; null where there is no screen.</summary>
     public IScreenCapture? ScreenCapture { get; init; }
 
+    /// <summary>The host's own score server, started on the first request; null when the host has none to start
+    /// (a configured address, or no network).</summary>
+    public IEmbeddedServer? EmbeddedServer { get; init; }
+
     /// <summary>The clipboard text fields paste from; the desktop host gives the system's.</summary>
     public IClipboard Clipboard { get; init; } = new ProcessClipboard();
 
