@@ -36,6 +36,13 @@ public static class StateDump
             // The board's words, once a results screen has counted them: M, and the best missed words it showed.
             ["possibleWordCount"] = Glyphwell.Words.BoardWordsState.Current.PossibleWordCount,
             ["missedWords"] = Glyphwell.Words.BoardWordsState.Current.MissedWords?.ToArray(),
+            // The daily board: the round last played on it in this run, and what the profile keeps of it.
+            ["dailyDay"] = Glyphwell.Daily.DailyBoard.Current?.Day,
+            ["dailyScored"] = Glyphwell.Daily.DailyBoard.Current?.Scored,
+            ["dailyLastDay"] = world.Services.Prefs.GetInt(Glyphwell.Daily.DailyBoard.LastDayKey),
+            ["dailyStreak"] = world.Services.Prefs.GetInt(Glyphwell.Daily.DailyBoard.StreakKey),
+            ["dailyPending"] = world.Services.Prefs.GetString(Glyphwell.Daily.DailyBoard.PendingKey),
+            ["dailyShare"] = world.FindComponent<Glyphwell.Daily.DailyResults>()?.ShareText,
         };
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

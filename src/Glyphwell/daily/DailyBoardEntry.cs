@@ -105,9 +105,9 @@ public sealed class DailyBoardEntry : Behaviour
         var streak = UiKit.Text(group, "Daily Streak", "", Place.Top(top + height + 4, width, 44), 40, color: Palette.TextMuted);
 
         var panel = UiKit.Modal(root, "Daily_Practice_Panel");
-        var card = UiKit.Panel(panel, "Card", Place.Center(900, 560));
+        var card = UiKit.Panel(panel, "Card", Place.Center(900, 700));
         UiKit.Text(card, "Title", "DAILY BOARD", Place.Top(40, 820, 90), 64, bold: true, color: Palette.Gold);
-        UiKit.Text(card, "Message", PracticeMessage, Place.Top(150, 820, 200), UiKit.BodySize, wrap: true);
+        UiKit.Text(card, "Message", PracticeMessage, Place.Top(150, 820, 230), UiKit.BodySize, wrap: true);
         UiKit.Button(card, "Practice", "Play practice", Place.Bottom(170, 620, 120), () => entry!.PlayPractice(), Palette.AccentDark, 52, sound: false);
         UiKit.Button(card, "Back", "Back", Place.Bottom(40, 620, 110), () => entry!.ClosePractice(), Palette.ButtonDark, sound: false);
         panel.SetActive(false);

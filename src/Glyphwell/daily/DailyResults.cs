@@ -80,12 +80,14 @@ public sealed class DailyResults : Behaviour
         Share.Node.GetChild(0).RequireComponent<Label>().Text = "Copied";
     }
 
-    /// <summary>Adds the strip over the top of a results screen.</summary>
+    /// <summary>Adds the strip over the top of a results screen, and the panel of today's top ten it opens.</summary>
     public static void Attach(Node root)
     {
         var strip = root.Add("Daily Results", Place.Top(16, 984, 72));
         DailyResults? results = null;
-        var line = UiKit.Text(strip, "Line", "", Place.Left(0, 740, 72), 40, color: Palette.Gold, align: TextAlign.Left);
+        var line = UiKit.Text(strip, "Line", "", Place.Left(0, 540, 72), 40, color: Palette.Gold, align: TextAlign.Left);
+        var top = DailyTopTen.Build(root, strip);
+        UiKit.Button(strip, "Daily Top", "Top ten", Place.Right(246, 190, 72), top.Open, Palette.ButtonDark, 40, sound: false);
         var share = UiKit.Button(strip, "Share Daily", "Copy result", Place.Right(0, 230, 72), () => results!.CopyShareLine(), Palette.ButtonDark, 40, sound: false);
         results = strip.AddComponent(new DailyResults { Line = line, Share = share });
     }

@@ -90,6 +90,13 @@ public sealed class DailyOnlineTests : IAsyncLifetime
         await Until(game, () => strip.Line.Text.Contains("rank #1", StringComparison.Ordinal));
         Assert.Equal(Name + "\t0", await Board());
         Assert.Equal("", game.Services.Prefs.GetString(DailyBoard.PendingKey));
+        game.Click("Daily Top");
+        var top = game.World.FindComponent<DailyTopTen>()!;
+        await Until(game, () => top.Lines[0].Text.Length > 0);
+        Assert.Equal("1.  " + Name + "  ·  0", top.Lines[0].Text);
+        Assert.Equal("", top.Lines[1].Text);
+        game.Click("Close");
+        game.Frames(20);
 
         game.Click("Main Menu");
         game.RunUntil(() => game.SceneName == MainMenuScreen.Name);
