@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
 using Glyphwell.Server.Domain;
+using Glyphwell.Server.Hosting;
 using Microsoft.Extensions.Options;
 
 namespace Glyphwell.Server.Api;
@@ -95,9 +96,22 @@ internal sealed class RequestForm(IFormCollection form)
             await request.ReadFormAsync(context.RequestAborted);
         }
         // A malformed or cut-off body (a multipart form without its closing boundary, a body
-        // shorter than its length) is the client's fault, not the server's.
-        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
+        // shorter than its length) is the client's fault, not the server's. A client that went
+        // away meanwhile is left to RequestOutcome: nobody is there to read a refusal.
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException && !RequestOutcome.ClientWentAway(context, e))
         {
+            if (e is not InvalidDataException)
+            {
+                // The body stopped short of its length: the connection's framing is lost, and
+                // Kestrel, reading it on for a next request, would trip over the read that broke
+                // off and log that with a trace. The refusal goes out, then the connection closes.
+                context.Response.OnStarting(static state =>
+                {
+                    ((HttpResponse)state).Headers.Connection = "close";
+                    return Task.CompletedTask;
+                }, context.Response);
+            }
+
             throw Refusal.BadRequest("unreadable form");
         }
 

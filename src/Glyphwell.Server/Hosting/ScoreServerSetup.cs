@@ -43,10 +43,13 @@ internal static class ScoreServerSetup
 
     // A player id is the only secret a client holds, and a client may put anything in a query
     // string. The framework's request lines ("Request starting POST http://…/x.php?password=…")
-    // and the request lines Kestrel quotes when it refuses a malformed one carry them, so those
-    // categories log warnings at most, whatever the configuration says: the rules come last, for
-    // every provider that has rules of its own (a provider's own rule outranks any general one).
-    static readonly string[] RequestLineCategories = ["Microsoft.AspNetCore.Hosting.Diagnostics", "Microsoft.AspNetCore.Server.Kestrel.BadRequests"];
+    // and the request lines Kestrel quotes when it refuses a malformed one carry them. Kestrel's
+    // connection notes ("the application aborted the connection") would add a line to the access
+    // log's for every client that hangs up. So those categories log warnings at most, whatever
+    // the configuration says: the rules come last, for every provider that has rules of its own
+    // (a provider's own rule outranks any general one).
+    static readonly string[] RequestLineCategories =
+        ["Microsoft.AspNetCore.Hosting.Diagnostics", "Microsoft.AspNetCore.Server.Kestrel.BadRequests", "Microsoft.AspNetCore.Server.Kestrel.Connections"];
 
     static void KeepRequestLinesOutOfTheLog(LoggerFilterOptions options)
     {
@@ -72,6 +75,7 @@ internal static class ScoreServerSetup
         app.UseRouting();
         // Counts and latencies per endpoint (its route), status and method.
         app.UseHttpMetrics(o => o.SetMetricFactory(metrics.Factory));
+        app.Use(RequestOutcome.Settle);
         app.Use(Refusal.Answer);
         app.Use(Unavailable.Answer);
         app.Use(RequestForm.Read);

@@ -106,6 +106,86 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public async Task AnUnexpectedFailureIsCountedAsTheFiveHundredTheClientGets()
+    {
+        var lines = new ConcurrentQueue<string>();
+        await using var server = await TestServer.StartAsync(s => s with { Logging = logging => logging.AddProvider(new LineCollector(lines)) });
+        var player = await server.RegisterAsync("Unlucky1");
+        // A table gone from under the server: a failure no request could have caused.
+        await using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(server.Folder, StorageOptions.SqliteFileName),
+            Pooling = false,
+        }.ToString()))
+        {
+            await connection.OpenAsync();
+            await using var drop = connection.CreateCommand();
+            drop.CommandText = "DROP TABLE challenges";
+            await drop.ExecuteNonQueryAsync();
+        }
+
+        var answer = await server.PostAsync("Get_My_Challenges", player);
+
+        Refused.With(HttpStatusCode.InternalServerError, answer);
+        var metrics = await server.Http.GetStringAsync("metrics");
+        Assert.Matches(@"http_requests_received_total\{[^}]*code=""500""[^}]*endpoint=""/Tallyhub/Get_My_Challenges.php""[^}]*\} 1", metrics);
+        Assert.DoesNotMatch(@"http_requests_received_total\{[^}]*code=""200""[^}]*endpoint=""/Tallyhub/Get_My_Challenges.php""", metrics);
+        // A fault of the server's own is worth its stack trace, once.
+        Assert.Single(lines, l => l.Contains("SqliteException", StringComparison.Ordinal) && l.Contains("   at ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("half-closed")]
+    public async Task AClientThatGoesAwayMidBodyIsOneLogLineAtMostAndNeverATrace(string how)
+    {
+        const int Clients = 20;
+        var lines = new ConcurrentQueue<string>();
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            Logging = logging => logging.AddProvider(new LineCollector(lines)).SetMinimumLevel(LogLevel.Information),
+        });
+        var player = await server.RegisterAsync("Player01");
+        var head = "POST /Tallyhub/SubmitScore.php HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+            "Content-Length: 200\r\n\r\n";
+        var part = $"name={player.Name}&password={player.Id}&sc";
+
+        await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            await client.ConnectAsync(server.BaseAddress.Host, server.BaseAddress.Port);
+            var stream = client.GetStream();
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head + part));
+            await stream.FlushAsync();
+            // Long enough for the server to be reading the body when the client goes.
+            await Task.Delay(200);
+            if (how == "reset")
+            {
+                client.Client.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+            }
+            else
+            {
+                client.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+                await Task.Delay(200);
+            }
+        }));
+
+        static bool IsSubmission(string line) => line.Contains("SubmitScore", StringComparison.Ordinal);
+        for (var i = 0; i < 100 && lines.Count(IsSubmission) < Clients; i++)
+        {
+            await Task.Delay(50);
+        }
+
+        await Task.Delay(300);
+        Assert.DoesNotContain(lines, l => l.Contains("   at ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(l => !l.StartsWith("Microsoft.Hosting.Lifetime|", StringComparison.Ordinal) && !l.Contains("Register", StringComparison.Ordinal)), 0, Clients);
+        var metrics = await server.Http.GetStringAsync("metrics");
+        Assert.DoesNotMatch(@"http_requests_received_total\{[^}]*code=""500""", metrics);
+        Assert.DoesNotMatch(@"http_requests_received_total\{[^}]*code=""200""[^}]*endpoint=""/Tallyhub/SubmitScore.php""", metrics);
+    }
+
+    [Fact]
     public async Task TheAccessLogHasOneLinePerRequestWithoutFormsOrIds()
     {
         var lines = new ConcurrentQueue<string>();
