@@ -30,6 +30,9 @@ internal sealed record LoadOptions
 
     public bool OnPostgres => PostgresConnectionString is not null;
 
+    /// <summary>Three instances behind nginx, one killed under load, instead of the benchmark.</summary>
+    public bool ScaleOut { get; init; }
+
     public static LoadOptions Parse(string[] args)
     {
         var options = new LoadOptions();
@@ -47,6 +50,7 @@ internal sealed record LoadOptions
                 "--postgres" => options with { PostgresConnectionString = Next() },
                 "--redis" => options with { Redis = Next() },
                 "--pool" => options with { PoolSize = Int(Next()) },
+                "--scale-out" => options with { ScaleOut = true },
                 "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };

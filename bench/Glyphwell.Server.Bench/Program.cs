@@ -12,6 +12,11 @@ using StackExchange.Redis;
 // connections, the top ten against /healthz in the same run, and score submissions, each of
 // which is read back afterwards over HTTP to show that none was lost.
 var options = LoadOptions.Parse(args);
+if (options.ScaleOut)
+{
+    return await ScaleOut.RunAsync(options);
+}
+
 var folder = Directory.CreateTempSubdirectory("glyphwell-server-bench-").FullName;
 var clock = new LeaderboardClock(TimeProvider.System, TimeZoneInfo.Utc);
 var engine = options.OnPostgres ? "PostgreSQL + Redis" : "SQLite";
@@ -97,6 +102,7 @@ try
         return ok;
     });
 
+    var submitted = accepted.Count;
     var ordered = accepted.OrderByDescending(a => a.Value).Select((a, index) => (Player: a.Key, Expected: $"{index + 1}\t{a.Value}")).ToList();
     var lost = 0;
     await Parallel.ForEachAsync(ordered, new ParallelOptions { MaxDegreeOfParallelism = options.SubmitConcurrency }, async (a, ct) =>
@@ -108,7 +114,15 @@ try
         }
     });
 
-    Report.Print(engine, options, server, [ownRankOne, ownRankMany, healthz, time, topTen, submit], accepted.Count, lost, LoadAverage());
+    var (startTime, peakMemory) = (server.StartTime, server.PeakMemoryBytes);
+    // PostgreSQL's own figure for the same statements, with the server stopped so that nothing
+    // else runs on the database meanwhile.
+    await server.DisposeAsync();
+    var pgbench = options.PostgresConnectionString is { } pg
+        ? await Pgbench.RunAsync(new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ToString(), options.Accounts,
+            options.SubmitConcurrency, options.PhaseTime, clock)
+        : null;
+    Report.Print(engine, options, startTime, peakMemory, [ownRankOne, ownRankMany, healthz, time, topTen, submit], pgbench, submitted, lost, LoadAverage());
 }
 finally
 {
@@ -131,6 +145,8 @@ finally
     {
     }
 }
+
+return 0;
 
 static async Task ExecuteAsync(string connectionString, string sql)
 {

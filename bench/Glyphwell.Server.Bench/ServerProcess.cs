@@ -12,6 +12,8 @@ internal sealed class ServerProcess : IAsyncDisposable
 {
     readonly Process _process;
     readonly StreamWriter _log;
+    bool _disposed;
+    HttpClient? _direct;
 
     ServerProcess(Process process, StreamWriter log, Uri baseAddress)
     {
@@ -72,6 +74,25 @@ internal sealed class ServerProcess : IAsyncDisposable
         throw new InvalidOperationException($"The server exited with {process.ExitCode} before it was healthy; see {logFile}.");
     }
 
+    /// <summary>SIGKILL: nothing after the last instruction the server ran.</summary>
+    public async Task KillAsync()
+    {
+        _process.Kill(entireProcessTree: true);
+        await _process.WaitForExitAsync();
+    }
+
+    /// <summary>A GET straight to this instance, the body of its answer.</summary>
+    public async Task<string> GetTextAsync(string path)
+    {
+        using var answer = await Direct.GetAsync(path);
+        return await answer.Content.ReadAsStringAsync();
+    }
+
+    /// <summary>A POST straight to this instance.</summary>
+    public Task<HttpResponseMessage> PostAsync(string path, HttpContent content) => Direct.PostAsync(path, content);
+
+    HttpClient Direct => _direct ??= new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+
     /// <summary>The server process's peak resident memory, from the kernel.</summary>
     public long PeakMemoryBytes
     {
@@ -84,6 +105,13 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _direct?.Dispose();
         if (!_process.HasExited)
         {
             _process.Kill(entireProcessTree: true);

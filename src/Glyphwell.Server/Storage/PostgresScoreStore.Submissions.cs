@@ -121,7 +121,7 @@ internal sealed partial class PostgresScoreStore
 
     // Logged in the same statement, which also deletes from the log what earlier commits have
     // put into the index. The main query reads `logged` only; every part runs all the same.
-    const string KeepAndLogBests = $"""
+    internal const string KeepAndLogBests = $"""
         WITH kept AS ({KeepBests} RETURNING account_id, board, period, previous_score, score, achieved_at),
         logged AS (
             INSERT INTO change_log (account_id, board, period, previous_score, score, achieved_at) SELECT * FROM kept
@@ -131,7 +131,7 @@ internal sealed partial class PostgresScoreStore
         SELECT account_id, board, period, previous_score, score, achieved_at, id FROM logged
         """;
 
-    const string KeepBests = """
+    internal const string KeepBests = """
         INSERT INTO scores (account_id, board, period, score, achieved_at)
         SELECT * FROM unnest(@accounts, @boards, @periods, @scores, @at) ORDER BY 1, 2, 3
         ON CONFLICT (account_id, board, period) DO UPDATE

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Glyphwell.Server.Domain;
+using Glyphwell.Server.Storage;
+using Npgsql;
+
+namespace Glyphwell.Server.Bench;
+
+/// <summary>
+/// What PostgreSQL itself reaches running the server's own submission statements, one
+/// submission a transaction, from pgbench's clients: the baseline the server's group commit is
+/// held to. Each transaction is what one submission alone costs the server: the account look-up
+/// (by id: pgbench draws numbers, not names; the same one-row look-up on a unique index), then
+/// BEGIN, the statement that keeps the bests and logs them, and COMMIT in one pipeline, as the
+/// server sends them in one round trip.
+/// </summary>
+internal static partial class Pgbench
+{
+    public static async Task<PhaseResult?> RunAsync(string connectionString, int accounts, int clients, TimeSpan time, LeaderboardClock clock)
+    {
+        var binary = new[] { "/usr/bin/pgbench", "/usr/lib/postgresql/15/bin/pgbench" }.FirstOrDefault(File.Exists);
+        if (binary is null)
+        {
+            Console.WriteLine("  pgbench: not installed (Debian's postgresql-client), no baseline");
+            return null;
+        }
+
+        var script = Path.Combine(Path.GetTempPath(), $"glyphwell-pgbench-{Guid.NewGuid():N}.sql");
+        await File.WriteAllTextAsync(script, Script(accounts, clock));
+        try
+        {
+            var db = new NpgsqlConnectionStringBuilder(connectionString);
+            var start = new ProcessStartInfo(binary) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in (string[])["--no-vacuum", "--protocol=prepared", $"--client={clients}", $"--jobs={Math.Min(clients, 8)}",
+                $"--time={Math.Max(1, (int)time.TotalSeconds)}", $"--file={script}", $"--host={db.Host}", $"--port={db.Port}",
+                $"--username={db.Username}", db.Database ?? "postgres"])
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["PGPASSWORD"] = db.Password ?? "";
+            start.Environment["PGOPTIONS"] = $"-c search_path={db.SearchPath}";
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync();
+            var text = await output;
+            var tps = TransactionsPerSecond().Match(text);
+            var count = Processed().Match(text);
+            var latency = Latency().Match(text);
+            if (process.ExitCode != 0 || !tps.Success)
+            {
+                Console.WriteLine($"  pgbench failed: {(await errors).Trim()}");
+                return null;
+            }
+
+            var perSecond = double.Parse(tps.Groups[1].Value, CultureInfo.InvariantCulture);
+            var requests = count.Success ? int.Parse(count.Groups[1].Value, CultureInfo.InvariantCulture) : (int)(perSecond * time.TotalSeconds);
+            var mean = latency.Success ? TimeSpan.FromMilliseconds(double.Parse(latency.Groups[1].Value, CultureInfo.InvariantCulture)) : TimeSpan.Zero;
+            var result = new PhaseResult("pgbench, the server's submission statements", clients, requests, 0,
+                TimeSpan.FromSeconds(requests / perSecond), mean, TimeSpan.Zero);
+            Console.WriteLine($"  {result.Name}: {requests:N0} transactions, {perSecond:N0}/s, mean latency {mean.TotalMilliseconds:N2} ms");
+            return result;
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    // The server's statement with pgbench's variables in the place of its arrays: one player's
+    // score to today's, this week's and the all-time board, with nothing to clear.
+    static string Script(int accounts, LeaderboardClock clock)
+    {
+        var day = clock.Current(Board.Daily).Period;
+        var week = clock.Current(Board.Weekly).Period;
+        var at = clock.UtcNow.ToUnixTimeMilliseconds();
+        var statement = PostgresScoreStore.KeepAndLogBests
+            .Replace("@accounts", "ARRAY[:aid, :aid, :aid]::bigint[]", StringComparison.Ordinal)
+            .Replace("@boards", $"ARRAY[{(int)Board.Daily}, {(int)Board.Weekly}, {(int)Board.AllTime}]::int[]", StringComparison.Ordinal)
+            .Replace("@periods", $"ARRAY[{day}, {week}, 0]::int[]", StringComparison.Ordinal)
+            .Replace("@scores", "ARRAY[:score, :score, :score]::int[]", StringComparison.Ordinal)
+            .Replace("@at", $"ARRAY[{at}, {at}, {at}]::bigint[]", StringComparison.Ordinal)
+            .Replace("@cleared", "'{}'::bigint[]", StringComparison.Ordinal);
+        // pgbench reads one statement a line.
+        statement = string.Join(' ', statement.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+        return $"""
+            \set aid random(1, {accounts})
+            \set score random({Players.SeededScoresBelow}, 2147483647)
+            SELECT id, name, player_hash FROM accounts WHERE id = :aid;
+            \startpipeline
+            BEGIN;
+            {statement};
+            COMMIT;
+            \endpipeline
+
+            """;
+    }
+
+    [GeneratedRegex(@"tps = ([0-9.]+)")]
+    private static partial Regex TransactionsPerSecond();
+
+    [GeneratedRegex(@"number of transactions actually processed: ([0-9]+)")]
+    private static partial Regex Processed();
+
+    [GeneratedRegex(@"latency average = ([0-9.]+) ms")]
+    private static partial Regex Latency();
+}
