@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Http;
 using System.Text.RegularExpressions;
 using Glyphwell.Platform;
@@ -60,6 +61,43 @@ public sealed partial class QuitSignalTests : IDisposable
         Assert.Empty(Directory.GetFiles(data, "prefs.json.corrupt-*"));
         Assert.Empty(Directory.GetFiles(data, ".prefs.json.*.tmp"));
         Assert.ThrowsAny<HttpRequestException>(() => http.GetAsync(server + "healthz").GetAwaiter().GetResult());
+    }
+
+    [SkippableFact]
+    public void ASecondSignalEndsAGameWhoseCloseHangs()
+    {
+        GameProcess.SkipUnlessWindowCanOpen();
+        string dir = Path.Combine(_work, "hung");
+        Directory.CreateDirectory(dir);
+        // The close writes the state dump last: a named pipe that nobody reads holds that write, and the close with it.
+        using (var fifo = Process.Start("mkfifo", [Path.Combine(dir, "state.json")])) fifo.WaitForExit();
+        string logPath = Path.Combine(dir, "data", "glyphwell.log");
+
+        using var game = GameProcess.Start(dir, SliderDrag.Script(), SliderDrag.Args);
+        var output = Task.WhenAll(game.StandardOutput.ReadToEndAsync(), game.StandardError.ReadToEndAsync());
+        bool hung, ended;
+        try
+        {
+            SliderDrag.WaitUntilDragging(game, Path.Combine(dir, "data", "prefs.json"));
+            int pid = GameProcess.GamePid(game);
+            GameProcess.Signal(pid, "TERM");
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline && !game.HasExited && !(File.Exists(logPath) && File.ReadAllText(logPath).Contains("SIGTERM received; closing.")))
+            {
+                Thread.Sleep(50);
+            }
+            hung = !game.WaitForExit(TimeSpan.FromSeconds(2));
+
+            GameProcess.Signal(pid, "TERM");
+            ended = game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(hung, "The close did not hang on the state dump; the test shows nothing.\n" + string.Concat(output.Result));
+        Assert.True(ended, "The second signal was held back like the first: the hung game kept running.");
     }
 
     private static string WaitForServer(string logPath)

@@ -77,6 +77,13 @@ public static class ScreenChecks
         return (picture.Share(box, c => ScreenPicture.Near(c, first, 48)), picture.Share(box, c => ScreenPicture.Near(c, second, 48)));
     }
 
+    /// <summary>Where the layout puts a node, in canvas units.</summary>
+    public static (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) Box(string screen, string path)
+    {
+        using var laid = new Laid(screen);
+        return Find(laid.World, path).WorldRect;
+    }
+
     /// <summary>Every tile of a running round shows the default skin's face and a letter on it.</summary>
     public static void AssertBoardDrawn(ScreenPicture picture)
     {
