@@ -65,21 +65,36 @@ internal sealed partial class RedisRankIndex
     }
 
     // A write, not a ping: a Redis that answers but takes no writes is no index either. It
-    // is used again only once it has taken in what it missed; commits made meanwhile leave
-    // their changes logged, and the next checks take those in.
+    // is read again only once it has taken in what it missed. Commits apply to it again before
+    // the catch-up reads the log, so each change is either in the log the catch-up reads or
+    // applied by its own commit; reads wait for the catch-up to end.
     async Task ProbeAsync()
     {
         await Within(_db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1)));
-        if (await WholeAsync(BackgroundTimeout))
+        Interlocked.Exchange(ref _catchingUp, 1);
+        try
         {
-            await CatchUpAsync(TimeSpan.Zero, _stopping.Token);
+            Interlocked.Exchange(ref _away, 0);
+            if (await WholeAsync(BackgroundTimeout))
+            {
+                await CatchUpAsync(TimeSpan.Zero, _stopping.Token);
+            }
+            else
+            {
+                NotWhole();
+            }
         }
-        else
+        catch
         {
-            NotWhole();
+            // Still away (or away again): the next probe starts over.
+            Interlocked.Exchange(ref _away, 1);
+            throw;
+        }
+        finally
+        {
+            Interlocked.Exchange(ref _catchingUp, 0);
         }
 
-        Interlocked.Exchange(ref _away, 0);
         _log?.LogInformation("Redis answers again; the rank index has taken in the changes it missed");
     }
 

@@ -54,6 +54,11 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
     int _away;
 
+    // Set while a Redis that was away takes in what it missed: commits apply to it again, but
+    // reads still come from PostgreSQL, because a change committed while the catch-up read the
+    // log may not be in the index yet.
+    int _catchingUp;
+
     public RedisRankIndex(string configuration, string prefix, IRankSource source, IChangeLog changes, IRankIndex fallback, ILogger? log,
         TimeProvider time, TimeSpan timeout)
     {
@@ -69,6 +74,8 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
     /// <summary>Whether Redis is away and ranks come from PostgreSQL.</summary>
     public bool IsAway => Volatile.Read(ref _away) != 0;
+
+    bool ReadsTrusted => !IsAway && Volatile.Read(ref _catchingUp) == 0;
 
     RedisKey Marker => _prefix + "index";
 
@@ -117,7 +124,7 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
     public async ValueTask<long> CountAboveAsync(BoardPeriod period, int score, CancellationToken ct)
     {
-        if (!IsAway)
+        if (ReadsTrusted)
         {
             try
             {
@@ -140,7 +147,7 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
     public async ValueTask<IReadOnlyList<RankedEntry>> TopAsync(BoardPeriod period, int count, CancellationToken ct)
     {
-        if (!IsAway)
+        if (ReadsTrusted)
         {
             try
             {
@@ -175,7 +182,7 @@ internal sealed partial class RedisRankIndex : IRankIndex
     /// </summary>
     public async ValueTask<long?> TopsVersionAsync()
     {
-        if (IsAway)
+        if (!ReadsTrusted)
         {
             return null;
         }
