@@ -111,7 +111,7 @@ public sealed class DesktopHost : IDisposable
                 {
                     foreach (string shot in autoplay.Screenshots)
                     {
-                        if (!_capture.SavePng(shot)) log.Log($"Screenshot {shot} could not be written.");
+                        if (!_capture.SavePng(shot, out string? why)) log.Log($"Screenshot {shot} could not be written ({why}).");
                     }
                     autoplay.Screenshots.Clear();
                     foreach (string dump in autoplay.Dumps) StateDump.Write(dump, world);
@@ -151,7 +151,12 @@ public sealed class DesktopHost : IDisposable
         int monitor = Raylib.GetCurrentMonitor();
         var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var size = wanted.Within(screen);
-        if (size != wanted) log.Log($"The window {wanted} is larger than the screen ({screen}); it opens at {size}.");
+        if (size != wanted)
+        {
+            log.Log($"The window {wanted} is larger than the screen ({screen}); it opens at {size}.");
+            // A player who asked for a size should hear why the window is smaller, not find it among the log's lines.
+            Console.Out.WriteLine($"Glyphwell: the window {wanted} does not fit the screen ({screen}); it opens at {size}.");
+        }
         if (size != first)
         {
             Raylib.SetWindowSize(size.Width, size.Height);

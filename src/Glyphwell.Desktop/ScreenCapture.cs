@@ -24,14 +24,30 @@ public sealed class RaylibScreenCapture : IScreenCapture
         }
     }
 
-    /// <summary>Writes the current frame to a PNG file; used by scripted runs.</summary>
-    public bool SavePng(string path)
+    /// <summary>
+    /// Writes the current frame to a PNG file; used by scripted runs. A path that cannot be written (a read-only
+    /// folder, a file where a folder should be, a name the system refuses) is a problem to report, not a crash.
+    /// </summary>
+    public bool SavePng(string path, out string? problem)
     {
+        problem = null;
         var capture = Capture();
-        if (capture == null) return false;
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, Glyphwell.Art.PngEncoder.Encode(capture.Width, capture.Height, capture.Rgb, 3));
-        return true;
+        if (capture == null)
+        {
+            problem = "the frame could not be read back";
+            return false;
+        }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, Glyphwell.Art.PngEncoder.Encode(capture.Width, capture.Height, capture.Rgb, 3));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 }

@@ -99,7 +99,10 @@ public static class GameProcess
         // Only the game goes on the moved clock, not the X server that xvfb-run starts.
         if (clockOffset != null) args.InsertRange(0, ["-f", clockOffset, "dotnet"]);
         string program = clockOffset != null ? "faketime" : "dotnet";
-        bool needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        // The tests start a display of their own whenever they can, even under one already running (a newcomer's
+        // `xvfb-run dotnet test` gives a 640x480 screen): only on a screen of a known size do the big windows fit.
+        bool needsXvfb = HasXvfb;
+        if (!needsXvfb) SkipUnlessTheDisplayHolds(extraArgs);
         var start = new ProcessStartInfo(needsXvfb ? "xvfb-run" : program)
         {
             RedirectStandardOutput = true,
@@ -110,7 +113,7 @@ public static class GameProcess
         {
             // The X authority file goes in the work folder: left to itself, xvfb-run makes a temp folder for it that
             // only its exit trap removes, and a test that kills the game kills xvfb-run too.
-            foreach (string a in new[] { "-a", "-f", Path.Combine(workDir, "Xauthority"), "-s", "-screen 0 1280x2048x24", program }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "-a", "-f", Path.Combine(workDir, "Xauthority"), "-s", $"-screen 0 {OwnScreen}x24", program }) start.ArgumentList.Add(a);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment) start.Environment[name] = value;
@@ -225,9 +228,33 @@ public static class GameProcess
     public static bool CanRun(out string why)
     {
         why = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        bool hasXvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
-        if (!hasXvfb) why = "no display and no xvfb-run: install xvfb (apt-get install xvfb xauth)";
-        return hasXvfb;
+        if (HasXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        why = "no display and no xvfb-run: install xvfb (apt-get install xvfb xauth)";
+        return false;
+    }
+
+    /// <summary>The screen of the display the tests start for each game: it holds the largest window they ask for (1080x1920).</summary>
+    public const string OwnScreen = "1280x2048";
+
+    /// <summary>The largest window a display of unknown size is trusted with: the game's default.</summary>
+    private const int ForeignWidth = 540, ForeignHeight = 960;
+
+    public static bool HasXvfb =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => p.Length > 0 && File.Exists(Path.Combine(p, "xvfb-run")));
+
+    /// <summary>
+    /// On a display that is not the tests' own, a window larger than the game's default may not fit its screen (the
+    /// game shrinks it, and the test's pictures come out another size): such a test is skipped, saying why.
+    /// </summary>
+    private static void SkipUnlessTheDisplayHolds(string[] args)
+    {
+        int at = Array.IndexOf(args, "--window");
+        if (at < 0 || at + 1 >= args.Length) return;
+        var parts = args[at + 1].Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return;
+        if (w <= ForeignWidth && h <= ForeignHeight) return;
+        string why = $"a {w}x{h} window needs a screen known to hold it: install xvfb (apt-get install xvfb xauth) so the tests start their own {OwnScreen} one";
+        if (Environment.GetEnvironmentVariable("GLYPHWELL_REQUIRE_WINDOW") == "1") Assert.Fail(why);
+        Skip.If(true, why);
     }
 }
