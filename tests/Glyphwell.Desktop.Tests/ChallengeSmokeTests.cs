@@ -54,7 +54,8 @@ public sealed class ChallengeSmokeTests : IDisposable
             string aScript = string.Join('\n', Register("Challenger"),
                 "click Challenges", "until-scene Challenges", "frames 10", $"screenshot {Shot("lobby")}",
                 "click Random", "until-active Pick", "frames 10", $"screenshot {Shot("pick")}",
-                "click Pick", "until-scene Main", $"dump {aInRound}", "wait 1",
+                "click Pick", "until-active AcceptChallengePanel", $"dump {Path.Combine(_work, "a-countdown.json")}", "wait 2.5", $"screenshot {Shot("countdown-challenger")}",
+                "until-scene Main", $"dump {aInRound}", "frames 10", $"screenshot {Shot("round-challenger")}", "wait 1",
                 "fast-forward 62", "until-scene Results_Challenge", "frames 10", $"screenshot {Shot("results-challenger")}", "quit", "");
             using var challenger = GameProcess.Start(a, aScript, args);
             WaitForFile(aInRound, challenger);
@@ -77,12 +78,17 @@ public sealed class ChallengeSmokeTests : IDisposable
         string bScript = string.Join('\n',
             "until-scene MainMenu", "until-active Challenge_Badge", "frames 30", $"screenshot {Shot("menu-badges")}",
             "click Challenges", "until-scene Challenges", "until-active Accept", "frames 10", $"screenshot {Shot("lobby-received")}",
-            "click Accept", "until-active AcceptChallengePanel", "wait 2.5", $"screenshot {Shot("countdown")}",
-            "until-scene Main", "frames 5", $"dump {Path.Combine(_work, "b-board.json")}",
+            "click Accept", "until-active AcceptChallengePanel", $"dump {Path.Combine(_work, "b-countdown.json")}", "wait 2.5", $"screenshot {Shot("countdown")}",
+            "until-scene Main", $"dump {Path.Combine(_work, "b-board.json")}", "frames 10", $"screenshot {Shot("round-opponent")}",
             "fast-forward 62", "until-scene Results_Challenge", "frames 10", $"screenshot {Shot("results-opponent")}", "quit", "");
         var opponent = GameProcess.Run(b, bScript, args);
         Assert.True(opponent.ExitCode == 0, opponent.Output);
         Assert.Equal(grid[..41], Read(Path.Combine(_work, "b-board.json")).GetProperty("tileSet1").GetString());
+        // Both sides waited the same five seconds (of the fixed 1/60 s frames) between the countdown and the round.
+        int Frames(string from, string to) => Read(Path.Combine(_work, to)).GetProperty("frame").GetInt32() - Read(Path.Combine(_work, from)).GetProperty("frame").GetInt32();
+        int challengerWait = Frames("a-countdown.json", "a-in-round.json"), opponentWait = Frames("b-countdown.json", "b-board.json");
+        Assert.InRange(challengerWait, 295, 305);
+        Assert.InRange(opponentWait, challengerWait - 2, challengerWait + 2);
         var lost = opponent.State!.Value;
         Assert.Equal("Results_Challenge", lost.GetProperty("scene").GetString());
         Assert.Equal((0, 1), (lost.GetProperty("challengesWon").GetInt32(), lost.GetProperty("challengesLost").GetInt32()));
@@ -96,7 +102,7 @@ public sealed class ChallengeSmokeTests : IDisposable
         Assert.True(won.ExitCode == 0, won.Output);
         Assert.Equal((1, 0), (won.State!.Value.GetProperty("challengesWon").GetInt32(), won.State!.Value.GetProperty("challengesLost").GetInt32()));
 
-        foreach (string name in new[] { "lobby", "pick", "results-challenger", "menu-badges", "lobby-received", "countdown", "results-opponent", "lobby-result" })
+        foreach (string name in new[] { "lobby", "pick", "countdown-challenger", "round-challenger", "results-challenger", "menu-badges", "lobby-received", "countdown", "round-opponent", "results-opponent", "lobby-result" })
         {
             var png = PngFile.Read(Shot(name));
             Assert.True(png.IsRgb24, name);
