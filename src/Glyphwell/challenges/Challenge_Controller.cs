@@ -355,6 +355,8 @@ public sealed class Challenge_Controller : Behaviour
         string name = entry.GetChild(0).RequireComponent<Label>().Text;
         if (name.Length == 0) return;
         Challenge_Tickets._Instance?.Use_Ticket();
+        // The countdown that follows shows the lobby a while longer: its ticket count is the one left.
+        Update_Ticket_Cout_UI();
         Create_Challenge.OpponentName = name;
         ShowChallengerPanel.SetActive(false);
         // Both sides get the same start: the five seconds the opponent counts down before the same board.

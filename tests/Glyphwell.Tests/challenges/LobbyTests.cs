@@ -187,6 +187,7 @@ public sealed class LobbyTests : IDisposable
 
         _game.Click(entries[1].GetChild(1));
         Assert.Equal(2, Record.Current_Challenge_Tickets);
+        Assert.Equal("2/3", Label(Lobby.Ticket_Icon.GetChild(0)));
         Assert.Equal("Bob", Create_Challenge.OpponentName);
         var accept = Lobby.AcceptChallengePanel;
         var (shown, seconds) = CountDown(accept);
