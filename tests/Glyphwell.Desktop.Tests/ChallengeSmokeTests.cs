@@ -25,7 +25,8 @@ public sealed class ChallengeSmokeTests : IDisposable
         while (!File.Exists(path))
         {
             if (process.HasExited) Assert.Fail($"The game ended (exit {process.ExitCode}) before writing {path}.");
-            if (watch.Elapsed > TimeSpan.FromMinutes(2)) Assert.Fail($"{path} never appeared.");
+            // Generous: two games and their servers start in a software renderer, on a machine that may be busy.
+            if (watch.Elapsed > TimeSpan.FromMinutes(4)) Assert.Fail($"{path} never appeared.");
             Thread.Sleep(100);
         }
     }
