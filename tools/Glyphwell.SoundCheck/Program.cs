@@ -47,7 +47,7 @@ double playedGain = SoundMeter.Db(DefaultLevel);
 Console.WriteLine();
 Console.WriteLine($"effects' short-term loudness: {quietest:F1} to {loudest:F1} LUFS, a spread of {loudest - quietest:F1} LU");
 Console.WriteLine($"button over the loudest music (momentary, both at {DefaultLevel}): {readings["button"].MomentaryLufs - music.Max(r => r.MomentaryLufs):F1} dB");
-Console.WriteLine($"ticking at volume 1.0 over the loudest effect at {DefaultLevel} (momentary): {readings["ticking"].MomentaryLufs - (effects.Max(r => r.MomentaryLufs) + playedGain):F1} dB");
+Console.WriteLine($"ticking at volume 1.0 over the quietest effect at {DefaultLevel} (momentary): {readings["ticking"].MomentaryLufs - (effects.Min(r => r.MomentaryLufs) + playedGain):F1} dB");
 
 var whoosh = SoundMeter.CentroidTrack(SoundSynth.Effect(SoundEffect.Shuffle).Samples, SoundSynth.SampleRate)
     .Where(f => f.LevelDb > -20).ToList();

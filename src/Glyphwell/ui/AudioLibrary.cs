@@ -23,7 +23,7 @@ public sealed class AudioLibrary
         Effects = SoundSynth.Effects().Select(c => c.ToAudioClip()).ToArray(),
         Ticking = SoundSynth.Ticking().ToAudioClip(),
         Music = SoundSynth.Pieces
-            .Select(piece => new AudioClip(piece.Name, SoundSynth.SampleRate, SoundSynth.LoopLength(piece), () => SoundSynth.Compose(piece).Samples))
+            .Select(piece => new AudioClip(piece.Name, SoundSynth.SampleRate, SoundSynth.LoopLength(piece), () => SoundSynth.Compose(piece).Samples) { Seamless = true })
             .ToArray(),
     };
 }

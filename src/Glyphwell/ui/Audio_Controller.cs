@@ -8,6 +8,8 @@ namespace Glyphwell.Ui;
 /// </summary>
 public sealed class Audio_Controller : Behaviour
 {
+    /// <summary>How long one music piece overlaps the next, so a change of piece is a join and not a click.</summary>
+    public const double MusicCrossfadeSeconds = 1.5;
 
     public static Audio_Controller? Instance
     {
@@ -38,6 +40,9 @@ public sealed class Audio_Controller : Behaviour
         BG_Music_Player = audio.CreateSource("music");
         SFX_Player = audio.CreateSource("sfx");
         Timer = audio.CreateSource("timer");
+        // The music source counts a piece as ended this long before its end, so the rule below picks the next
+        // one in time for the two to cross over; the same piece again carries on through its seamless seam.
+        BG_Music_Player.CrossfadeSeconds = MusicCrossfadeSeconds;
         var library = AudioLibrary.Get();
         SFX_Clip.AddRange(library.Effects);
         BG_Clip.AddRange(library.Music);
@@ -61,7 +66,10 @@ public sealed class Audio_Controller : Behaviour
         }
     }
 
-    /// <summary>Plays one effect from its start, cutting off the one before; nothing when effects are off.</summary>
+    /// <summary>
+    /// Plays one effect from its start, cutting off the one before (the backend fades the cut one out over a
+    /// few milliseconds, so it does not click); nothing when effects are off.
+    /// </summary>
     public void PlaySFX(int _Clip)
     {
         if (SFX_ON != 0) return;

@@ -31,5 +31,5 @@ public sealed class SoundClip
     public TimeSpan Duration => TimeSpan.FromSeconds((double)Samples.Length / SampleRate);
 
     /// <summary>The same sound as the audio services' clip type, sharing the sample array rather than copying it.</summary>
-    public AudioClip ToAudioClip() => new(Name, SampleRate, Samples);
+    public AudioClip ToAudioClip() => new(Name, SampleRate, Samples) { Seamless = Loop };
 }

@@ -36,6 +36,9 @@ public sealed class AudioClip
     public string Name { get; }
     public int SampleRate { get; }
 
+    /// <summary>True when the clip's last sample runs on into its first without a seam (the music, the ticking), so a player may carry on through its end.</summary>
+    public bool Seamless { get; init; }
+
     /// <summary>Samples in the clip, whether or not they are in memory now.</summary>
     public int Length { get; }
 

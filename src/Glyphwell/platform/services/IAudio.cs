@@ -6,6 +6,15 @@ public interface IAudioSource
     AudioClip? Clip { get; set; }
     float Volume { get; set; }
     bool Loop { get; set; }
+
+    /// <summary>
+    /// How long one clip on this source overlaps the next; 0, the default, for none. The source counts as
+    /// finished this long before its clip ends, and a clip played then fades in over this time while the ending
+    /// one plays on through its seam and fades out. The same seamless clip played again carries on through its
+    /// seam instead, on time.
+    /// </summary>
+    double CrossfadeSeconds { get; set; }
+
     bool IsPlaying { get; }
 
     /// <summary>Plays the clip from its start, cutting off whatever this source was playing.</summary>
@@ -63,6 +72,7 @@ public sealed class SilentAudio : IAudioBackend
         public AudioClip? Clip { get; set; }
         public float Volume { get; set; } = 1f;
         public bool Loop { get; set; }
+        public double CrossfadeSeconds { get; set; }
         public int PlayCount { get; private set; }
 
         public bool IsPlaying
@@ -71,7 +81,7 @@ public sealed class SilentAudio : IAudioBackend
             {
                 if (!_playing) return false;
                 if (Loop || Clip == null) return _playing;
-                if (_clock.RealtimeSinceStartup - _startedAt >= Clip.Duration) _playing = false;
+                if (_clock.RealtimeSinceStartup - _startedAt >= Clip.Duration - CrossfadeSeconds) _playing = false;
                 return _playing;
             }
         }
