@@ -21,7 +21,9 @@ public static class DailyMissionsScreen
         UiKit.Text(root, "Title", "DAILY MISSIONS", Place.Top(85, 984, 130), UiKit.TitleSize, bold: true, color: Palette.Gold);
         UiKit.Text(root, "Subtitle", "Fresh missions every day. Claim each one for experience.", Place.Top(225, 984, 60), 40, color: Palette.TextMuted);
 
-        var list = UiKit.List(root, "Missions", Place.Top(300, 1080, 1440), rowHeight: 140, spacing: 16, padding: 8);
+        // The list ends just above the wide Back every screen has at the bottom.
+        const float listTop = 300;
+        var list = UiKit.List(root, "Missions", Place.Top(listTop, 1080, UiKit.BackTop - 8 - listTop), rowHeight: 140, spacing: 16, padding: 8);
         DescribeRow(list.Template);
         var rows = list.Content;
         rows.Add("Unused", Place.Top(0, 0, 0)).SetActive(false);
