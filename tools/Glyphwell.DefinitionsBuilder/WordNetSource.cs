@@ -77,13 +77,15 @@ public sealed class WordNetSource
 
     /// <summary>
     /// The definition of a data line: the gloss after " | ", up to its first example (examples are quoted),
-    /// without the separator before it. A gloss that is only an example keeps the example, unquoted.
+    /// without the separator before it, its `quoted' words in plain quotes. A gloss that is only an example keeps
+    /// the example, unquoted.
     /// </summary>
     public static string Gloss(string dataLine)
     {
         int bar = dataLine.IndexOf(" | ", StringComparison.Ordinal);
         if (bar < 0) return "";
-        string gloss = dataLine[(bar + 3)..].Trim();
+        // WordNet quotes a word `like this'; the tiles' readers expect 'like this'.
+        string gloss = dataLine[(bar + 3)..].Trim().Replace('`', '\'');
         int quote = gloss.IndexOf('"');
         string definition = quote < 0 ? gloss : gloss[..quote];
         definition = definition.TrimEnd(' ', ';', ':', ',');

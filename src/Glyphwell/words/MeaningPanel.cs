@@ -75,7 +75,8 @@ public sealed class MeaningPanel : Behaviour
         for (int i = 0; i < Meaning.MaxEntries; i++)
         {
             UiKit.Text(card, $"Heading {i}", "", Place.Top(0, width, 50), HeadingSize, bold: true, color: Palette.TextMuted, align: TextAlign.Left);
-            UiKit.Text(card, $"Senses {i}", "", Place.Top(0, width, 50), SenseSize, color: Palette.Text, align: TextAlign.Left, wrap: true);
+            UiKit.Text(card, $"Senses {i}", "", Place.Top(0, width, 50), SenseSize, color: Palette.Text, align: TextAlign.Left, wrap: true)
+                .VerticalAlign = TextAlign.Left;
         }
         UiKit.Text(card, "Status", "", Place.Top(0, width, 60), SenseSize, color: Palette.TextMuted, wrap: true);
         UiKit.Text(card, "Hint", CloseHint, Place.Top(0, width, HintHeight), 40, color: Palette.TextMuted);
@@ -134,20 +135,23 @@ public sealed class MeaningPanel : Behaviour
     {
         var entries = meaning?.Entries ?? [];
         float maxHeight = Room.Height - (FromTop ? 0 : 2 * UiKit.Margin);
-        int shown = entries.Count;
+        // Fewer readings first, then one sense of the last reading left; what still does not fit (a long first
+        // sense in the round's small room) is kept inside the card, where the label shrinks it to fit.
+        int shown = entries.Count, senses = Meaning.MaxSensesPerEntry;
         while (true)
         {
-            float height = Layout(entries, shown, status);
-            if (height <= maxHeight || shown <= 1)
+            float height = Layout(entries, shown, senses, status, maxHeight);
+            if (height <= maxHeight || (shown <= 1 && senses <= 1))
             {
                 Resize(FromTop ? maxHeight : Math.Min(height, maxHeight));
                 return;
             }
-            shown--;
+            if (shown > 1) shown--;
+            else senses--;
         }
     }
 
-    private float Layout(IReadOnlyList<MeaningEntry> entries, int shown, string status)
+    private float Layout(IReadOnlyList<MeaningEntry> entries, int shown, int sensesEach, string status, float maxHeight)
     {
         float width = Card.Size.X - 2 * Pad;
         float y = Pad + TitleHeight + 8;
@@ -162,8 +166,11 @@ public sealed class MeaningPanel : Behaviour
             var entry = entries[i];
             heading.Text = entry.Lemma.Equals(Word, StringComparison.OrdinalIgnoreCase) ? entry.Pos.Name() : $"{entry.Pos.Name()} · {entry.Lemma}";
             y = PutAt(heading.Node, y, 56);
-            senses.Text = string.Join("\n", entry.Senses.Select((s, n) => entry.Senses.Count > 1 ? $"{n + 1}. {s}" : s));
-            y = PutAt(senses.Node, y, TextHeight(senses, width)) + 16;
+            var shownSenses = entry.Senses.Take(sensesEach).ToList();
+            senses.Text = string.Join("\n", shownSenses.Select((s, n) => shownSenses.Count > 1 ? $"{n + 1}. {s}" : s));
+            float room = maxHeight - y - HintHeight - Pad;
+            float needed = TextHeight(senses, width);
+            y = PutAt(senses.Node, y, i == shown - 1 && sensesEach == 1 ? Math.Clamp(needed, 1, Math.Max(room, SenseSize)) : needed) + 16;
         }
         var statusLabel = Status;
         statusLabel.Node.SetActive(status.Length > 0);

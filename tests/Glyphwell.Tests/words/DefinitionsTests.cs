@@ -161,5 +161,7 @@ public class DefinitionsTests
         Assert.Equal("(astronomy) the 12 areas into which the sky is divided",
             WordNetSource.Gloss("1 06 n 01 house 0 000 | (astronomy) the 12 areas into which the sky is divided  "));
         Assert.Equal("he ran away", WordNetSource.Gloss("1 06 v 01 run 0 000 | \"he ran away\""));
+        Assert.Equal("express admiration and pleasure by uttering 'ooh' or 'aah'",
+            WordNetSource.Gloss("1 29 v 01 aah 0 000 | express admiration and pleasure by uttering `ooh' or `aah'; \"They oohed and aahed\"  "));
     }
 }
