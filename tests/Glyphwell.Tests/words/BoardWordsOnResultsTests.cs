@@ -31,9 +31,24 @@ public class BoardWordsOnResultsTests
         {
             Assert.Fail($"No results: on {game.SceneName}, {round.Timer_Count} s left, over {round.Round_Over}, panel {round.NoInternetPanel.ActiveSelf}, word {word}\n{string.Join("\n", game.Log.Lines)}");
         }
-        game.RunUntil(() => Card(game).Words != null, 10_000);
+        WaitForWorker(game, () => Card(game).Words != null);
         game.Frame();
         return (game, word);
+    }
+
+    /// <summary>
+    /// Frames until work done on a worker has come back: by the wall clock, not by a count of frames, which a
+    /// busy machine runs through long before the worker ends.
+    /// </summary>
+    internal static void WaitForWorker(TestGame game, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("The worker's answer never came back.");
+            game.Frame();
+            Thread.Sleep(1);
+        }
     }
 
     internal static BoardWordsCard Card(TestGame game) => game.World.FindComponent<BoardWordsCard>()!;
@@ -77,7 +92,7 @@ public class BoardWordsOnResultsTests
         game.TraceWord("STAR");
         game.Round.Timer_Count = 0.05f;
         game.RunUntil(() => game.SceneName == ChallengeResultsScreen.Name, 600);
-        game.RunUntil(() => Card(game).Words != null, 10_000);
+        WaitForWorker(game, () => Card(game).Words != null);
         game.Frame();
 
         var independent = BoardWordsTests.PlainCount(List, grid[..41]);

@@ -23,7 +23,8 @@ public class MeaningTests
         game.Frame();
     }
 
-    private static void WaitForMeaning(TestGame game) => game.RunUntil(() => Meaning(game).Shown != null || Meaning(game).Status.Text == MeaningPanel.Unavailable, 5_000);
+    private static void WaitForMeaning(TestGame game) =>
+        BoardWordsOnResultsTests.WaitForWorker(game, () => Meaning(game).Shown != null || Meaning(game).Status.Text == MeaningPanel.Unavailable);
 
     private static string Texts(MeaningPanel panel) => string.Join(" | ",
         panel.Card.DescendantsAndSelf().Where(n => n.ActiveInHierarchy).SelectMany(n => n.Components.OfType<Label>()).Select(l => l.Text).Where(t => t.Length > 0));
