@@ -120,6 +120,7 @@ public class DefinitionsTests
         { "BIGGEST", "adjective big" },                   // adj.exc, where the rules would find nothing
         { "CHURCHES", "noun church, verb church" },       // -ches → -ch before -es → -e
         { "CLASS", "noun class, verb class" },            // -ss is no plural
+        { "BOSS", "noun boss, verb boss, adjective boss" }, // …so never "bos", the genus of cattle
         { "BUSES", "noun bus, verb bus" },
         { "RUNNING", "noun running, verb run, adjective running" },
         { "WALKED", "verb walk" },
