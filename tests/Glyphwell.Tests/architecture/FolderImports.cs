@@ -3,8 +3,9 @@ using System.Text.RegularExpressions;
 namespace Glyphwell.Tests.Architecture;
 
 /// <summary>
-/// Which top folders of the game import which, read from the sources: every `using Glyphwell.X` line and every
-/// fully written `Glyphwell.X.` name counts, so an import cannot hide behind a qualified type name.
+/// Which top folders of the game import which, read from the sources: every `using Glyphwell.X` line, every
+/// fully written `Glyphwell.X.` name and every partial `X.Type` name inside a `Glyphwell` namespace (where C#
+/// finds `X` as a sibling namespace) counts, so an import cannot hide behind a qualified type name.
 /// </summary>
 public static partial class FolderImports
 {
@@ -42,22 +43,49 @@ public static partial class FolderImports
 
     public static Dictionary<string, HashSet<string>> Read(string gameSourceRoot)
     {
-        var byNamespace = Namespaces.ToDictionary(p => p.Value, p => p.Key);
-        var edges = Namespaces.Keys.ToDictionary(f => f, _ => new HashSet<string>());
-        foreach (var folder in Namespaces.Keys)
+        var sources = Namespaces.Keys.ToDictionary(f => f, f =>
         {
-            var dir = Path.Combine(gameSourceRoot, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+            var dir = Path.Combine(gameSourceRoot, f);
+            return Directory.Exists(dir)
+                ? Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories).Select(File.ReadAllText).ToList()
+                : new List<string>();
+        });
+        var types = sources.ToDictionary(p => p.Key, p => p.Value.SelectMany(TypesDeclared).ToHashSet(StringComparer.Ordinal));
+        var edges = Namespaces.Keys.ToDictionary(f => f, _ => new HashSet<string>());
+        foreach (var (folder, texts) in sources)
+        {
+            foreach (var target in texts.SelectMany(t => References(t, types)))
             {
-                foreach (Match m in Reference().Matches(File.ReadAllText(file)))
-                {
-                    if (byNamespace.TryGetValue(m.Groups[1].Value, out var target) && target != folder) edges[folder].Add(target);
-                }
+                if (target != folder) edges[folder].Add(target);
             }
         }
         return edges;
     }
+
+    /// <summary>
+    /// The folders one source file refers to. A partial name counts only when it names a type declared in that
+    /// folder: `Words.Count` on a property called `Words` is not a reference to the words folder.
+    /// </summary>
+    public static IEnumerable<string> References(string source, IReadOnlyDictionary<string, HashSet<string>> typesByFolder)
+    {
+        var byNamespace = Namespaces.ToDictionary(p => p.Value, p => p.Key);
+        foreach (Match m in Reference().Matches(source))
+        {
+            if (byNamespace.TryGetValue(m.Groups[1].Value, out var target)) yield return target;
+        }
+        if (!InGameNamespace().IsMatch(source)) yield break;
+        foreach (Match m in PartialReference().Matches(source))
+        {
+            if (byNamespace.TryGetValue(m.Groups[1].Value, out var target)
+                && typesByFolder.TryGetValue(target, out var types) && types.Contains(m.Groups[2].Value))
+            {
+                yield return target;
+            }
+        }
+    }
+
+    private static IEnumerable<string> TypesDeclared(string source) =>
+        TypeDeclaration().Matches(source).Select(m => m.Groups["name"].Value);
 
     /// <summary>The imports that point up a layer, as "from → to".</summary>
     public static IEnumerable<string> UpwardImports(Dictionary<string, HashSet<string>> edges) =>
@@ -93,4 +121,14 @@ public static partial class FolderImports
 
     [GeneratedRegex(@"\bGlyphwell\.([A-Z][A-Za-z]*)\b")]
     private static partial Regex Reference();
+
+    // Not after a dot or a letter, so neither `Glyphwell.Round.` (read above) nor a member `x.Round.` is taken.
+    [GeneratedRegex(@"(?<![\w.])([A-Z][A-Za-z]*)\s*\.\s*([A-Za-z_]\w*)")]
+    private static partial Regex PartialReference();
+
+    [GeneratedRegex(@"\bnamespace\s+Glyphwell\b")]
+    private static partial Regex InGameNamespace();
+
+    [GeneratedRegex(@"\b(?:(?:class|struct|interface|enum|record)\s+|delegate\s+[\w<>\[\],.? ]+?\s+)(?<name>[A-Za-z_]\w*)")]
+    private static partial Regex TypeDeclaration();
 }

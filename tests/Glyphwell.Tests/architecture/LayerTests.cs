@@ -40,6 +40,33 @@ public class LayerTests
         Assert.Equal(expected, FolderImports.FindCycle(edges));
     }
 
+    public static TheoryData<string, string> Sources => new()
+    {
+        { "namespace Glyphwell;\nclass A { int s = Round.Game_Controller.Score; }", "round" },
+        { "namespace Glyphwell.Ui;\nclass A { object t = typeof(Round . Game_Controller); }", "round" },
+        { "namespace Glyphwell.Ui;\nusing Glyphwell.Round;", "round" },
+        { "namespace Glyphwell.Ui;\nclass A { int s = Glyphwell.Words.BoardWords.Count; }", "words" },
+        // A member that shares a folder's name, and a member reached through another object, are not imports.
+        { "namespace Glyphwell.Ui;\nclass A { int n => Words.Count; }", "" },
+        { "namespace Glyphwell.Ui;\nclass A { object o = x.Round.Game_Controller; }", "" },
+        // Outside the game's namespaces a partial name cannot reach a game folder.
+        { "namespace Tools;\nclass A { int s = Round.Game_Controller.Score; }", "" },
+    };
+
+    // An upward import written as a partial name (C# finds a sibling namespace from inside `Glyphwell`) must count.
+    [Theory, MemberData(nameof(Sources))]
+    public void ReferencesAreSeenHoweverTheyAreWritten(string source, string expected)
+    {
+        var types = new Dictionary<string, HashSet<string>>
+        {
+            ["round"] = ["Game_Controller"],
+            ["words"] = ["BoardWords"],
+        };
+        // The sources sit in ui, whose own namespace line names ui.
+        var seen = FolderImports.References(source, types).Where(f => f != "ui").Distinct().Order(StringComparer.Ordinal);
+        Assert.Equal(expected, string.Join(" ", seen));
+    }
+
     private static string GameSourceRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
