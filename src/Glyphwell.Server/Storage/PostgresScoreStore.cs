@@ -25,8 +25,8 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
     readonly IRankIndex _ranks;
     readonly RedisRankIndex? _redis;
 
-    // The top lists last read, each with the index's count of top changes read just before.
-    readonly ConcurrentDictionary<BoardPeriod, (long Version, IReadOnlyList<BoardEntry> Entries)> _tops = new();
+    // The top lists last read, each with the index's generation at the moment it was read.
+    readonly ConcurrentDictionary<BoardPeriod, (long Generation, IReadOnlyList<BoardEntry> Entries)> _tops = new();
 
     // redis: a StackExchange.Redis configuration for the rank index; null counts ranks in the table.
     // time: the server's clock, which says when a period's index keys may go.
@@ -73,9 +73,9 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
         _redis is null ? base.CommittedChangesAsync(changes) : Task.CompletedTask;
 
     /// <summary>
-    /// Beside Redis a top list is kept until the index's count of top changes moves (a new best
-    /// that entered a top or a rename, in any instance), so that the boards every client polls
-    /// cost one GET of that count rather than a Redis script and a query for the names.
+    /// Beside Redis a top list is kept, and answered from memory, until the index says a top or
+    /// a name changed in any instance (its generation moves), so that the boards every client
+    /// polls cost neither a Redis script nor a query for the names.
     /// </summary>
     public override async Task<IReadOnlyList<BoardEntry>> GetTopAsync(BoardPeriod period, int count, CancellationToken ct)
     {
@@ -84,17 +84,17 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
             return await base.GetTopAsync(period, count, ct);
         }
 
-        // Read before the list: a change made while the list is read moves the count past it.
-        var version = await _redis.TopsVersionAsync();
-        if (version is { } now && _tops.TryGetValue(period, out var kept) && kept.Version == now)
+        // Read before the list: a change made while the list is read moves it on.
+        var generation = _redis.Generation;
+        if (_tops.TryGetValue(period, out var kept) && kept.Generation == generation && _redis.KeepsTops)
         {
             return [.. kept.Entries.Take(count)];
         }
 
         var entries = await base.GetTopAsync(period, IRankIndex.TopCapacity, ct);
-        if (version is { } read)
+        if (_redis.KeepsTops && _redis.Generation == generation)
         {
-            _tops[period] = (read, entries);
+            _tops[period] = (generation, entries);
         }
 
         return [.. entries.Take(count)];

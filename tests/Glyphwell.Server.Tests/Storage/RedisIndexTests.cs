@@ -88,6 +88,35 @@ public sealed class RedisIndexTests
     }
 
     [SkippableFact]
+    public async Task ANewBestThroughOneInstanceShowsInTheTopTenAnotherKeepsWithinASecond()
+    {
+        await using var redis = await RedisTestIndex.CreateAsync();
+        await using var database = await PostgresTestDatabase.CreateAsync();
+        await using var first = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await first.InitializeAsync(default);
+        await using var second = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await second.InitializeAsync(default);
+        var players = await StoreContract.Players(first, 2);
+        var at = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+        await first.SubmitScoreAsync(players[0], 30, [AllTime], at, default);
+        // Read twice, so the second answer comes from what the instance keeps.
+        Assert.Equal(["Player000"], (await second.GetTopAsync(AllTime, 10, default)).Select(e => e.Name));
+        Assert.Equal(["Player000"], (await second.GetTopAsync(AllTime, 10, default)).Select(e => e.Name));
+
+        await first.SubmitScoreAsync(players[1], 40, [AllTime], at, default);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(5) && (await second.GetTopAsync(AllTime, 10, default)).Count < 2)
+        {
+            await Task.Delay(10);
+        }
+
+        var shown = clock.Elapsed;
+        Assert.Equal(["Player001", "Player000"], (await second.GetTopAsync(AllTime, 10, default)).Select(e => e.Name));
+        Assert.True(shown < TimeSpan.FromSeconds(1), $"it showed after {shown.TotalMilliseconds:N0} ms");
+    }
+
+    [SkippableFact]
     public async Task AfterRedisIsFlushedRanksStayRightAndTheIndexIsRebuiltFromTheDatabase()
     {
         await using var redis = await RedisTestIndex.CreateAsync(RedisTestIndex.FlushedDatabase);

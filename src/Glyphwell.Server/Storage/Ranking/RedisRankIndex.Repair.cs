@@ -40,11 +40,17 @@ internal sealed partial class RedisRankIndex
                     continue;
                 }
 
-                if (!await WholeAsync(BackgroundTimeout))
+                // At the time-out of a request: an instance that answers top lists from what it
+                // keeps asks Redis nothing else, and must still notice soon that Redis is gone,
+                // or that a top changed while it did not hear the channel.
+                var (whole, tops) = await StateAsync();
+                if (!whole)
                 {
                     NotWhole();
                     continue;
                 }
+
+                HeardTops(tops);
 
                 await _changes.DeleteAppliedAsync(_stopping.Token);
                 await CatchUpAsync(LeftBehindAfter, _stopping.Token);
@@ -95,6 +101,7 @@ internal sealed partial class RedisRankIndex
             Interlocked.Exchange(ref _catchingUp, 0);
         }
 
+        Changed();
         _log?.LogInformation("Redis answers again; the rank index has taken in the changes it missed");
     }
 
@@ -110,7 +117,8 @@ internal sealed partial class RedisRankIndex
             }
 
             var bests = changes.Where(c => c.Best is not null).Select(c => c.Best!.Value).ToList();
-            if (!await Within(ApplyAsync(bests, changes.Count - bests.Count), BackgroundTimeout))
+            var (state, _, _) = await Within(ApplyAsync(bests, changes.Count - bests.Count), BackgroundTimeout);
+            if (state < 0)
             {
                 NotWhole();
                 return;
@@ -177,7 +185,7 @@ internal sealed partial class RedisRankIndex
                 await LoadAsync(period, ct);
             }
 
-            await _db.ScriptEvaluateAsync(FinishRebuildScript, [Marker, Tops], [Layout]);
+            await _db.ScriptEvaluateAsync(FinishRebuildScript, [Marker, Tops], [Layout, TopsChannel.ToString()]);
             await CatchUpAsync(TimeSpan.Zero, ct);
             _log?.LogInformation("The Redis rank index is whole again ({Periods} periods)", periods.Count);
         }

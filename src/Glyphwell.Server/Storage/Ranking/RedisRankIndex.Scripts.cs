@@ -21,10 +21,9 @@ internal sealed partial class RedisRankIndex
     // instances may apply side by side.
     // Expects KEYS from index k and ARGV from index a; five ARGV per change: account, score,
     // top member, member suffix (the account's part), time to live (seconds, 0 for none).
-    // Counts in `topped` the changes that entered a top.
+    // Counts in `topped` the changes that entered a top; the caller sets `capacity`.
     const string OfferChanges = """
         local topped = 0
-        local capacity = tonumber(ARGV[a - 1])
         while a <= #ARGV do
             local scores, top = KEYS[k], KEYS[k + 1]
             local score = tonumber(ARGV[a + 1])
@@ -54,31 +53,38 @@ internal sealed partial class RedisRankIndex
         end
         """;
 
-    // Committed changes, applied while the index is whole; `tops` counts up when a top changed
-    // or a name did, so every instance knows to read its top lists again.
+    // Committed changes, applied while the index is whole. When a top changed or a name did,
+    // `tops` counts up and the count goes out on the tops channel, so every instance drops the
+    // top lists it keeps; a message about a rename asks to be acknowledged (see ApplyCommittedAsync).
     // KEYS: marker, tops, then scores and top of each change. ARGV: layout, renames among the
-    // changes, top capacity, then five per change. Returns 1, or -1 (and applies nothing) when
-    // the index is not whole.
+    // changes, top capacity, channel, then five per change. Returns { 1 } when no top changed,
+    // { 2, count, instances that got the message }, or { -1 } (and applies nothing) when the
+    // index is not whole.
     const string ApplyScript = """
-        if redis.call('GET', KEYS[1]) ~= ARGV[1] then return -1 end
-        local k, a = 3, 4
+        if redis.call('GET', KEYS[1]) ~= ARGV[1] then return { -1 } end
+        local k, a = 3, 5
+        local capacity = tonumber(ARGV[3])
         """ + "\n" + OfferChanges + "\n" + """
-        if topped > 0 or ARGV[2] ~= '0' then redis.call('INCR', KEYS[2]) end
-        return 1
+        if topped == 0 and ARGV[2] == '0' then return { 1 } end
+        local count = redis.call('INCR', KEYS[2])
+        local suffix = ''
+        if ARGV[2] ~= '0' then suffix = ':ack' end
+        return { 2, count, redis.call('PUBLISH', ARGV[4], count .. suffix) }
         """;
 
     // A rebuild's top entries, offered while the marker is away. KEYS: scores and top of each
     // entry. ARGV: top capacity, then five per entry.
     const string OfferScript = """
         local k, a = 1, 2
+        local capacity = tonumber(ARGV[1])
         """ + "\n" + OfferChanges + "\n" + """
         return topped
         """;
 
-    // KEYS: marker, tops. ARGV: layout.
+    // KEYS: marker, tops. ARGV: layout, channel.
     const string FinishRebuildScript = """
-        redis.call('INCR', KEYS[2])
         redis.call('SET', KEYS[1], ARGV[1])
+        redis.call('PUBLISH', ARGV[2], redis.call('INCR', KEYS[2]))
         return 1
         """;
 

@@ -59,6 +59,14 @@ internal sealed partial class RedisRankIndex : IRankIndex
     // log may not be in the index yet.
     int _catchingUp;
 
+    // Moves whenever a top list read before may be out of date: a top or a name changed in any
+    // instance (the tops channel), Redis went away or came back, the index stopped being whole.
+    long _generation;
+    volatile bool _listening;
+
+    // The count of top changes last heard of, so that the checks notice a message that was lost.
+    long _topsHeard = -1;
+
     public RedisRankIndex(string configuration, string prefix, IRankSource source, IChangeLog changes, IRankIndex fallback, ILogger? log,
         TimeProvider time, TimeSpan timeout)
     {
@@ -72,6 +80,15 @@ internal sealed partial class RedisRankIndex : IRankIndex
         _timeout = timeout;
     }
 
+    /// <summary>Counts up whenever a top list read before may be out of date.</summary>
+    public long Generation => Interlocked.Read(ref _generation);
+
+    /// <summary>
+    /// Whether a top list read now may be kept until <see cref="Generation"/> moves: Redis is
+    /// answering and this instance hears the tops channel.
+    /// </summary>
+    public bool KeepsTops => _listening && ReadsTrusted;
+
     /// <summary>Whether Redis is away and ranks come from PostgreSQL.</summary>
     public bool IsAway => Volatile.Read(ref _away) != 0;
 
@@ -80,6 +97,10 @@ internal sealed partial class RedisRankIndex : IRankIndex
     RedisKey Marker => _prefix + "index";
 
     RedisKey Tops => _prefix + "tops";
+
+    RedisChannel TopsChannel => RedisChannel.Literal(_prefix + "tops");
+
+    RedisKey Acknowledged(long count) => $"{_prefix}tops:{count}:seen";
 
     RedisKey Lock => _prefix + "rebuild";
 
@@ -101,6 +122,11 @@ internal sealed partial class RedisRankIndex : IRankIndex
         options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = await ConnectionMultiplexer.ConnectAsync(options);
         _db = _redis.GetDatabase();
+        // Top lists are kept only while the channel that says they changed is heard.
+        _redis.ConnectionFailed += (_, _) => Deaf();
+        _redis.ConnectionRestored += (_, _) => Deaf();
+        await _redis.GetSubscriber().SubscribeAsync(TopsChannel, (_, message) => TopsChanged(message));
+        _listening = true;
         try
         {
             if (!await WholeAsync(BackgroundTimeout))
@@ -176,30 +202,6 @@ internal sealed partial class RedisRankIndex : IRankIndex
     }
 
     /// <summary>
-    /// A count that moves whenever any top list or any name changes in the index, the same in
-    /// every instance; null while the index is away or not whole. A top list read after a count
-    /// was read is good for as long as the count stays.
-    /// </summary>
-    public async ValueTask<long?> TopsVersionAsync()
-    {
-        if (!ReadsTrusted)
-        {
-            return null;
-        }
-
-        try
-        {
-            var values = await Within(_db.StringGetAsync([Marker, Tops]));
-            return values[0] == Layout ? (long)values[1] : null;
-        }
-        catch (Exception e) when (IsOutage(e))
-        {
-            Away(e);
-            return null;
-        }
-    }
-
-    /// <summary>
     /// Right after a commit, its changes (<paramref name="renames"/> renames beside
     /// <paramref name="bests"/>). Never fails; false when the changes did not get into the index,
     /// and so must stay logged.
@@ -213,12 +215,23 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
         try
         {
-            if (await Within(ApplyAsync(bests, renames)))
+            var (state, count, heard) = await Within(ApplyAsync(bests, renames));
+            if (state < 0)
             {
-                return true;
+                NotWhole();
+                return false;
             }
 
-            NotWhole();
+            if (state == 2)
+            {
+                HeardTops(count);
+                if (renames > 0)
+                {
+                    await UntilAcknowledgedAsync(count, heard);
+                }
+            }
+
+            return true;
         }
         catch (Exception e) when (IsOutage(e))
         {
@@ -227,6 +240,58 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
         return false;
     }
+
+    // A rename is answered once every instance that heard of it has dropped its top lists (or
+    // after the time-out), so that the next top list any instance shows has the new name. New
+    // bests do not wait: the instances hear of them within moments.
+    async Task UntilAcknowledgedAsync(long count, long heard)
+    {
+        var deadline = Environment.TickCount64 + (long)_timeout.TotalMilliseconds;
+        while (Environment.TickCount64 < deadline && (long)await Within(_db.StringGetAsync(Acknowledged(count))) < heard)
+        {
+            await Task.Delay(1);
+        }
+    }
+
+    void TopsChanged(RedisValue message)
+    {
+        Changed();
+        var text = (string?)message;
+        if (text is not null && long.TryParse(text.Split(':')[0], NumberStyles.None, CultureInfo.InvariantCulture, out var heard))
+        {
+            HeardTops(heard);
+        }
+
+        if (text is not null && text.EndsWith(":ack", StringComparison.Ordinal)
+            && long.TryParse(text.AsSpan(0, text.Length - 4), NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        {
+            var seen = Acknowledged(count);
+            _ = AcknowledgeAsync(seen);
+        }
+    }
+
+    async Task AcknowledgeAsync(RedisKey seen)
+    {
+        try
+        {
+            await Within(_db.StringIncrementAsync(seen));
+            await Within(_db.KeyExpireAsync(seen, TimeSpan.FromMinutes(1)));
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            Away(e);
+        }
+    }
+
+    void Deaf()
+    {
+        // SE.Redis subscribes again by itself once a connection is back; whatever was said
+        // meanwhile went unheard, so what is kept goes either way.
+        _listening = _redis?.IsConnected == true;
+        Changed();
+    }
+
+    void Changed() => Interlocked.Increment(ref _generation);
 
     // Every change of the store reaches the index through the log and ApplyCommittedAsync.
     public Task ApplyAsync(IReadOnlyList<RankChange> changes, CancellationToken ct) => Task.CompletedTask;
@@ -324,20 +389,36 @@ internal sealed partial class RedisRankIndex : IRankIndex
 
     async Task<bool> WholeAsync(TimeSpan? timeout = null) => await Within(_db.StringGetAsync(Marker), timeout) == Layout;
 
-    async Task<bool> ApplyAsync(IReadOnlyList<RankChange> bests, long renames)
+    /// <summary>Whether the index is whole, and its count of top changes.</summary>
+    async Task<(bool Whole, long Tops)> StateAsync()
+    {
+        var values = await Within(_db.StringGetAsync([Marker, Tops]));
+        return (values[0] == Layout, (long)values[1]);
+    }
+
+    void HeardTops(long count)
+    {
+        if (Interlocked.Exchange(ref _topsHeard, count) != count)
+        {
+            Changed();
+        }
+    }
+
+    async Task<(long State, long Count, long Heard)> ApplyAsync(IReadOnlyList<RankChange> bests, long renames)
     {
         var keys = new RedisKey[2 + (2 * bests.Count)];
         (keys[0], keys[1]) = (Marker, Tops);
-        var values = new RedisValue[3 + (5 * bests.Count)];
-        (values[0], values[1], values[2]) = (Layout, renames, IRankIndex.TopCapacity);
+        var values = new RedisValue[4 + (5 * bests.Count)];
+        (values[0], values[1], values[2], values[3]) = (Layout, renames, IRankIndex.TopCapacity, TopsChannel.ToString());
         for (var i = 0; i < bests.Count; i++)
         {
             var best = bests[i];
             (keys[2 + (2 * i)], keys[3 + (2 * i)]) = (Scores(best.Period), Top(best.Period));
-            Offer(values, 3 + (5 * i), best.Period, new RankedEntry(best.AccountId, best.Score, best.AchievedAt));
+            Offer(values, 4 + (5 * i), best.Period, new RankedEntry(best.AccountId, best.Score, best.AchievedAt));
         }
 
-        return (long)await _db.ScriptEvaluateAsync(ApplyScript, keys, values) == 1;
+        var result = (RedisValue[])(await _db.ScriptEvaluateAsync(ApplyScript, keys, values))!;
+        return ((long)result[0], result.Length > 1 ? (long)result[1] : 0, result.Length > 2 ? (long)result[2] : 0);
     }
 
     void Offer(RedisValue[] values, int at, BoardPeriod period, RankedEntry entry)
@@ -351,13 +432,18 @@ internal sealed partial class RedisRankIndex : IRankIndex
     {
         if (Interlocked.Exchange(ref _away, 1) == 0)
         {
+            Changed();
             _log?.LogWarning(
                 "Redis did not answer within {Timeout} ms or refused a change; ranks come from PostgreSQL until it answers again: {Reason}",
                 _timeout.TotalMilliseconds, e.Message);
         }
     }
 
-    void NotWhole() => StartRebuild();
+    void NotWhole()
+    {
+        Changed();
+        StartRebuild();
+    }
 
     // A top member sorts as the board does under ZREVRANGE: equal scores by descending text,
     // so the moment and the account are stored as their distance below a maximum.
