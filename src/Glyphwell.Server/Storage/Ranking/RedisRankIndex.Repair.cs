@@ -40,9 +40,13 @@ internal sealed partial class RedisRankIndex
                     continue;
                 }
 
-                // At the time-out of a request: an instance that answers top lists from what it
-                // keeps asks Redis nothing else, and must still notice soon that Redis is gone,
-                // or that a top changed while it did not hear the channel.
+                // An instance that answers top lists from what it keeps asks Redis nothing else:
+                // this tells it that a top changed while it did not hear the channel.
+                if (!_listening)
+                {
+                    await ListenAsync();
+                }
+
                 var (whole, tops) = await StateAsync();
                 if (!whole)
                 {
@@ -76,7 +80,7 @@ internal sealed partial class RedisRankIndex
     // applied by its own commit; reads wait for the catch-up to end.
     async Task ProbeAsync()
     {
-        await Within(_db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1)));
+        await Within(_db.StringSetAsync(Health, _time.GetUtcNow().ToUnixTimeSeconds(), TimeSpan.FromMinutes(1)), BackgroundTimeout);
         Interlocked.Exchange(ref _catchingUp, 1);
         try
         {

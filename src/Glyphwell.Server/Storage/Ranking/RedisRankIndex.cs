@@ -67,6 +67,12 @@ internal sealed partial class RedisRankIndex : IRankIndex
     // The count of top changes last heard of, so that the checks notice a message that was lost.
     long _topsHeard = -1;
 
+    // When a check last read the count (Environment.TickCount64). An instance cut off from Redis
+    // alone hears nothing and may take a while to find out; it keeps top lists only this long
+    // after its last check.
+    long _checkedAt = Environment.TickCount64;
+    const long KeptFor = 1000;
+
     public RedisRankIndex(string configuration, string prefix, IRankSource source, IChangeLog changes, IRankIndex fallback, ILogger? log,
         TimeProvider time, TimeSpan timeout)
     {
@@ -87,7 +93,7 @@ internal sealed partial class RedisRankIndex : IRankIndex
     /// Whether a top list read now may be kept until <see cref="Generation"/> moves: Redis is
     /// answering and this instance hears the tops channel.
     /// </summary>
-    public bool KeepsTops => _listening && ReadsTrusted;
+    public bool KeepsTops => _listening && ReadsTrusted && Environment.TickCount64 - Interlocked.Read(ref _checkedAt) < KeptFor;
 
     /// <summary>Whether Redis is away and ranks come from PostgreSQL.</summary>
     public bool IsAway => Volatile.Read(ref _away) != 0;
@@ -125,8 +131,7 @@ internal sealed partial class RedisRankIndex : IRankIndex
         // Top lists are kept only while the channel that says they changed is heard.
         _redis.ConnectionFailed += (_, _) => Deaf();
         _redis.ConnectionRestored += (_, _) => Deaf();
-        await _redis.GetSubscriber().SubscribeAsync(TopsChannel, (_, message) => TopsChanged(message));
-        _listening = true;
+        await ListenAsync();
         try
         {
             if (!await WholeAsync(BackgroundTimeout))
@@ -283,6 +288,21 @@ internal sealed partial class RedisRankIndex : IRankIndex
         }
     }
 
+    // The connection may still be coming up right after the start; the checks try again.
+    async Task ListenAsync()
+    {
+        try
+        {
+            await _redis!.GetSubscriber().SubscribeAsync(TopsChannel, (_, message) => TopsChanged(message));
+            _listening = true;
+            Changed();
+        }
+        catch (RedisException)
+        {
+            _listening = false;
+        }
+    }
+
     void Deaf()
     {
         // SE.Redis subscribes again by itself once a connection is back; whatever was said
@@ -392,7 +412,8 @@ internal sealed partial class RedisRankIndex : IRankIndex
     /// <summary>Whether the index is whole, and its count of top changes.</summary>
     async Task<(bool Whole, long Tops)> StateAsync()
     {
-        var values = await Within(_db.StringGetAsync([Marker, Tops]));
+        var values = await Within(_db.StringGetAsync([Marker, Tops]), BackgroundTimeout);
+        Interlocked.Exchange(ref _checkedAt, Environment.TickCount64);
         return (values[0] == Layout, (long)values[1]);
     }
 
