@@ -77,9 +77,9 @@ public sealed class DesktopHost : IDisposable
         var parts = Task.Run(() => PrepareServices(dataDir, log));
         OpenWindow(fastAsPossible: autoplay != null, log);
         var services = MakeServices(parts.GetAwaiter().GetResult(), log);
-        var world = new GameWorld(services);
+        var world = new GameWorld(services, screens);
         _world = world;
-        GameScenes.RegisterAll(world);
+        GameScenes.Connect(world);
         if (_commandLine.Scene is { } start) services.Settings.Set(BootScreen.StartSceneSetting, start);
         if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
 

@@ -31,9 +31,11 @@ public sealed class GameWorld : IDisposable
     private readonly List<Behaviour> _enteredBehaviours = new();
     private readonly List<Node> _nodeScratch = new();
 
-    public GameWorld(Services services)
+    /// <param name="scenes">The screens, when they were registered before the world (to check a start screen's name); otherwise none yet.</param>
+    public GameWorld(Services services, SceneRegistry? scenes = null)
     {
         Services = services;
+        Scenes = scenes ?? new SceneRegistry();
         Coroutines = new CoroutineRunner(this);
         Ui = new PointerUi(this);
         Lasting = NewRoot("Lasting");
@@ -51,7 +53,7 @@ public sealed class GameWorld : IDisposable
     public void MakeCurrent() => CurrentWorld.Value = this;
 
     public Services Services { get; }
-    public SceneRegistry Scenes { get; } = new();
+    public SceneRegistry Scenes { get; }
     public CoroutineRunner Coroutines { get; }
     public PointerUi Ui { get; }
     public InputState Input { get; private set; } = new();

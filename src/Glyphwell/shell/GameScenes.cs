@@ -12,6 +12,12 @@ public static class GameScenes
     public static void RegisterAll(GameWorld world)
     {
         RegisterAll(world.Scenes);
+        Connect(world);
+    }
+
+    /// <summary>Wires the hooks that reach between the screens, for a world whose registry already holds them.</summary>
+    public static void Connect(GameWorld world)
+    {
         if (world.Services.GameServices is LocalGameServices local) local.AchievementsUiRequested += () => world.ChangeScene(AchievementsScreen.Name);
         ChallengeScenes.Install(world);
     }
