@@ -33,29 +33,16 @@ internal sealed partial class PostgresScoreStore
     /// </summary>
     async Task<(Exception? Failure, bool BeforeCommit)> TryCommitSubmissionsAsync(List<QueuedSubmission> submissions, PendingChanges log)
     {
-        var best = new Dictionary<(long Account, Board Board, int Period), (int Score, long At)>();
-        foreach (var s in submissions)
-        {
-            foreach (var period in s.Periods)
-            {
-                var key = (s.AccountId, period.Board, period.Period);
-                if (!best.TryGetValue(key, out var held) || s.Score > held.Score || (s.Score == held.Score && s.At < held.At))
-                {
-                    best[key] = (s.Score, s.At);
-                }
-            }
-        }
-
-        var rows = best.OrderBy(r => r.Key).ToArray();
+        var rows = QueuedSubmission.Bests(submissions);
         var keep = new NpgsqlBatchCommand(Logs ? KeepAndLogBests : KeepBests)
         {
             Parameters =
             {
-                new() { ParameterName = "accounts", Value = rows.Select(r => r.Key.Account).ToArray() },
-                new() { ParameterName = "boards", Value = rows.Select(r => (int)r.Key.Board).ToArray() },
-                new() { ParameterName = "periods", Value = rows.Select(r => r.Key.Period).ToArray() },
-                new() { ParameterName = "scores", Value = rows.Select(r => r.Value.Score).ToArray() },
-                new() { ParameterName = "at", Value = rows.Select(r => r.Value.At).ToArray() },
+                new() { ParameterName = "accounts", Value = rows.Select(r => r.Account).ToArray() },
+                new() { ParameterName = "boards", Value = rows.Select(r => (int)r.Board).ToArray() },
+                new() { ParameterName = "periods", Value = rows.Select(r => r.Period).ToArray() },
+                new() { ParameterName = "scores", Value = rows.Select(r => r.Score).ToArray() },
+                new() { ParameterName = "at", Value = rows.Select(r => r.At).ToArray() },
             },
         };
         if (Logs)
@@ -138,32 +125,4 @@ internal sealed partial class PostgresScoreStore
         SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
         WHERE excluded.score > scores.score
         """;
-
-    sealed class QueuedSubmission(long accountId, int score, IReadOnlyList<BoardPeriod> periods, long at, CancellationToken ct) : QueuedWrite
-    {
-        readonly TaskCompletionSource _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        public long AccountId => accountId;
-
-        public int Score => score;
-
-        public IReadOnlyList<BoardPeriod> Periods => periods;
-
-        public long At => at;
-
-        public Task Result => _result.Task;
-
-        public override bool IsCancelled => ct.IsCancellationRequested && _result.TrySetCanceled(ct);
-
-        // The writer keeps the submissions of a commit together (TryCommitSubmissionsAsync).
-        public override Task RunAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
-
-        public override Task CompleteAsync()
-        {
-            _result.TrySetResult();
-            return Task.CompletedTask;
-        }
-
-        public override void Fail(Exception e) => _result.TrySetException(e);
-    }
 }

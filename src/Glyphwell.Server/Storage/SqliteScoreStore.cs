@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Threading.Channels;
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage.Ranking;
@@ -60,6 +61,43 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         return connection;
+    }
+
+    public override Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct)
+    {
+        var write = new QueuedSubmission(accountId, score, periods, at.ToUnixTimeMilliseconds(), ct);
+        if (!_queue.Writer.TryWrite(write))
+        {
+            throw new ObjectDisposedException(nameof(SqliteScoreStore));
+        }
+
+        _ = _writer.Value;
+        return write.Result;
+    }
+
+    // The submissions of one commit in one statement of one text (their rows as one JSON
+    // parameter), logged in one more: the writer, which every write waits for, does the least
+    // per submission.
+    async Task<IReadOnlyList<RankChange>> KeepSubmittedBestsAsync(DbConnection c, DbTransaction tx, List<QueuedSubmission> submissions)
+    {
+        var rows = new System.Text.StringBuilder("[");
+        foreach (var row in QueuedSubmission.Bests(submissions))
+        {
+            rows.Append(rows.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{row.Account},{(int)row.Board},{row.Period},{row.Score},{row.At}]");
+        }
+
+        IReadOnlyList<RankChange> changes = await QueryAsync(c, tx, """
+            INSERT INTO scores (account_id, board, period, score, achieved_at)
+            SELECT value ->> 0, value ->> 1, value ->> 2, value ->> 3, value ->> 4 FROM json_each(@rows) WHERE true
+            ON CONFLICT (account_id, board, period) DO UPDATE
+            SET previous_score = scores.score, score = excluded.score, achieved_at = excluded.achieved_at
+            WHERE excluded.score > scores.score
+            RETURNING account_id, board, period, previous_score, score, achieved_at
+            """, r => new RankChange(new BoardPeriod((Board)r.GetInt32(1), r.GetInt32(2)), r.GetInt64(0),
+                r.IsDBNull(3) ? null : r.GetInt32(3), r.GetInt32(4), r.GetInt64(5)),
+            CancellationToken.None, ("@rows", rows.Append(']').ToString()));
+        await LogChangesAsync(c, tx, changes, CancellationToken.None);
+        return changes;
     }
 
     protected override Task<T> RunWriteTransactionAsync<T>(
@@ -260,13 +298,27 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
     {
         long logHead;
         long? began = null;
+        IReadOnlyList<RankChange> submitted = [];
         try
         {
             await using var tx = await connection.BeginTransactionAsync();
             var logHeadBefore = await TakeInOtherProcessesChangesAsync(connection, tx);
+            List<QueuedSubmission>? submissions = null;
             foreach (var write in writes)
             {
-                await write.RunAsync(connection, tx);
+                if (write is QueuedSubmission submission)
+                {
+                    (submissions ??= []).Add(submission);
+                }
+                else
+                {
+                    await write.RunAsync(connection, tx);
+                }
+            }
+
+            if (submissions is not null)
+            {
+                submitted = await KeepSubmittedBestsAsync(connection, tx, submissions);
             }
 
             logHead = await OwnLogHeadAsync(connection, tx);
@@ -284,6 +336,11 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
 
         // Answered only now: nothing of a batch is done until its commit is. The index takes
         // the changes here, on the writer, so it sees them in commit order.
+        if (submitted.Count > 0)
+        {
+            await _ranks.ApplyAsync(submitted, CancellationToken.None);
+        }
+
         foreach (var write in writes)
         {
             await write.CompleteAsync();
