@@ -82,11 +82,18 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
             "until-scene Results", $"dump {opened}", "wait 600", "quit", "");
         using (var game = GameProcess.Start(_work, script, [.. args, "--scene", "Main"]))
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!File.Exists(opened) && !game.HasExited && watch.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(5);
-            Assert.True(File.Exists(opened), "The results never opened.");
-            game.Kill(entireProcessTree: true);
-            game.WaitForExit();
+            try
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                while (!File.Exists(opened) && !game.HasExited && watch.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(5);
+                Assert.True(File.Exists(opened), "The results never opened.");
+            }
+            finally
+            {
+                // Also when the results never opened: the script would otherwise keep the game waiting for ten minutes.
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
         }
 
         var next = GameProcess.Run(_work, "until-scene MainMenu\nframes 10\nquit\n", [.. args, "--scene", "MainMenu"]);
