@@ -103,4 +103,28 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
         Assert.Equal((1, gain, word), (prefs.GetInt("_gamesPlayed"), prefs.GetInt("_exp"), prefs.GetString("_longestWord")));
         Assert.Equal((1, gain), (Cloud().GamesPlayed, Cloud().Experience));
     }
+
+    [SkippableFact]
+    public void AProfileFileDamagedAndRestoredFromTheCloudPlaysARoundWithoutTheTutorial()
+    {
+        GameProcess.SkipUnlessWindowCanOpen();
+        string[] args = ["--window", "540x960", "--set", "RoundSeconds=3", "--scene", "MainMenu"];
+        Directory.CreateDirectory(Data);
+        var profile = (FilePrefs)Profile();
+        NewPlayerProfile.Write(profile, keepExisting: false);
+        profile.SetInt("Privacy_Policy_Signed", 1);
+        profile.Flush();
+        var played = GameProcess.Run(_work, string.Join('\n', "until-scene MainMenu", "click Play", "until-scene Main",
+            "fast-forward 5", "until-scene Results", "until-active Play_Again", "quit", ""), [.. args, "--tutorial-played"]);
+        Assert.True(played.ExitCode == 0, played.Output);
+        Assert.Equal(1, Cloud().GamesPlayed);
+
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), "{\"_level\": {\"type\": ");
+        var restored = GameProcess.Run(_work, "until-scene MainMenu\nclick Play\nframes 30\nquit\n", args);
+
+        Assert.True(restored.ExitCode == 0, restored.Output);
+        Assert.Single(Directory.GetFiles(Data, "prefs.json.corrupt-*"));
+        Assert.Equal(1, Profile().GetInt("_gamesPlayed"));
+        Assert.Equal("Main", restored.State!.Value.GetProperty("scene").GetString());
+    }
 }

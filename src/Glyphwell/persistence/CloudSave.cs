@@ -65,6 +65,9 @@ public sealed class CloudSave
         if (status == SavedGameRequestStatus.Success)
         {
             SaveStateKeys.CopyRecordIntoKeys(_client.State, prefs);
+            // The tutorial's key stays on the device; a profile brought back with rounds played (onto a new device,
+            // or after a damaged profile file was set aside) belongs to a player who has been through it.
+            if (prefs.GetInt("_gamesPlayed") > 0 && prefs.GetInt("Tutorial_Played") == 0) prefs.SetInt("Tutorial_Played", 1);
             Game_Loaded = true;
             KeysLoaded?.Invoke();
         }

@@ -100,7 +100,13 @@ public sealed class GPSAuthentication : Behaviour
         yield return Choose();
     }
 
-    private static bool ProfileLoaded() => CloudSave.instance is { Game_Loaded: true };
+    /// <summary>
+    /// The profile is in, or the cloud has answered that it holds none this run can read: a saved game with no data
+    /// (a new account) or damaged data ends the load without a load to report, and waiting out the ten seconds
+    /// cannot change that answer, so a new player goes on at once.
+    /// </summary>
+    private static bool ProfileLoaded() =>
+        CloudSave.instance is { Game_Loaded: true } || GPGS_CloudSave.instance is { LoadOutcome: not CloudLoadOutcome.NotAnswered };
 
     private IEnumerator Choose()
     {

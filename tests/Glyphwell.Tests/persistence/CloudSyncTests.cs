@@ -114,23 +114,70 @@ public sealed class CloudSyncTests : IDisposable
         Assert.Equal(valid ? 0 : 2, device.Log.Lines.Count(l => l.Contains("is not one of", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void ASavedGameWithoutDataLeavesTheKeysAndMakesStartUpWaitItsTenSeconds()
+    // A saved game that holds no data (an empty file, or none at all for a new account) or damaged data: the read
+    // has answered, and waiting the rest of the ten seconds cannot change that answer.
+    public static TheoryData<string, byte[]?> AnsweredWithoutAProfile => new()
     {
-        Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
-        File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), Array.Empty<byte>());
+        { "empty", [] },
+        { "none", null },
+        { "damaged", [0, 1, 0, 0, 0, 255, 255, 7, 7, 7] },
+    };
+
+    [Theory, MemberData(nameof(AnsweredWithoutAProfile))]
+    public void ASavedGameThatHoldsNoProfileLeavesTheKeysAndStartUpGoesOnAtOnce(string what, byte[]? data)
+    {
+        if (data != null)
+        {
+            Directory.CreateDirectory(Path.Combine(_cloud, "saves"));
+            File.WriteAllBytes(Path.Combine(_cloud, "saves", "Glyphwell.save"), data);
+        }
         using var device = TestGame.Device(_cloud);
         Progress(device.Services.Prefs);
         device.Boot();
+        GPGS_CloudSave.instance!.State.Display_Name = "Local";
         double started = device.World.Time;
         device.RunUntil(() => device.World.FindComponent<GPSAuthentication>() is { StartupFinished: true });
 
         var auth = device.World.FindComponent<GPSAuthentication>()!;
         Assert.False(CloudSave.instance!.Game_Loaded);
-        Assert.Equal(10, auth.LoadCheckCount);
-        Assert.InRange(device.World.Time - started, 9.9, 10.2);
+        Assert.Equal(0, auth.LoadCheckCount);
+        Assert.True(device.World.Time - started < 0.5, $"{what}: start-up took {device.World.Time - started:F2} s");
+        device.Frame();
+        Assert.Equal("MainMenu", device.SceneName);
         Assert.Equal(7, device.Services.Prefs.GetInt("_level"));
         Assert.Contains(device.Log.Lines, l => l.Contains("no readable profile"));
+    }
+
+    [Theory]
+    [InlineData(3, "Main")]
+    [InlineData(0, "Tutorial")]     // a profile that never played a round has not seen the tutorial either
+    public void AProfileTheCloudRestoresWithGamesPlayedHasSeenTheTutorial(int gamesPlayed, string firstPlay)
+    {
+        using (var first = Started(TestGame.Device(_cloud)))
+        {
+            Progress(first.Services.Prefs);
+            first.Services.Prefs.SetInt("_gamesPlayed", gamesPlayed);
+            GPGS_CloudSave.instance!.State.Display_Name = "Wordsmith";
+            CloudSave.instance!.Save();
+            first.Frames(3);
+        }
+
+        // This device's profile is gone (a damaged prefs.json is set aside): only the cloud has the player.
+        using var restored = Started(TestGame.Device(_cloud));
+        Assert.Equal(("MainMenu", gamesPlayed), (restored.SceneName, restored.Services.Prefs.GetInt("_gamesPlayed")));
+        restored.Click("Play");
+        restored.Frames(2);
+        Assert.Equal(firstPlay, restored.SceneName);
+    }
+
+    [Fact]
+    public void ABrandNewPlayerReachesThePrivacyPolicyWithoutWaitingOnTheCloud()
+    {
+        using var device = TestGame.Device(_cloud);
+        device.Boot();
+        device.RunUntil(() => device.SceneName != "Boot");
+        Assert.Equal("Privacy_Policy", device.SceneName);
+        Assert.True(device.World.Time < 0.5, $"the policy came after {device.World.Time:F2} s");
     }
 
     [Fact]

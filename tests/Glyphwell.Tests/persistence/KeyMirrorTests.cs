@@ -119,7 +119,8 @@ public sealed class KeyMirrorTests : IDisposable
     [Fact]
     public void AbsentKeysAreUploadedAsTheEmptyTextAndZeroNeverAsAbsent()
     {
-        using var device = TestGame.Device(_cloud).Boot();
+        // A device that holds a level gets no new player's keys at the end of start-up.
+        using var device = TestGame.Device(_cloud, returningPlayer: true).Boot();
         device.RunUntil(() => GPGS_CloudSave.instance!.UploadsAllowed);
         // Start-up's own saves (the daily check) may have written a few keys; the unlock flags are still absent.
         var absent = Mirrored().Where(p => !device.Services.Prefs.HasKey(p.Key)).ToList();
