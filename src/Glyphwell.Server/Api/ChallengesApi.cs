@@ -53,8 +53,9 @@ internal static class ChallengesApi
             throw Refusal.BadRequest("a player cannot challenge themselves");
         }
 
-        await store.CreateChallengeAsync(new(player.AccountId, opponent.Id, grid, challengerScore, created), ct);
-        return PlainText.Done;
+        return await store.CreateChallengeAsync(new(player.AccountId, opponent.Id, grid, challengerScore, created), ct) != null
+            ? PlainText.Done
+            : throw Refusal.Conflict("a challenge with this creation time was already sent");
     }
 
     static async Task<string> GetMyChallenges(Player player, IScoreStore store, CancellationToken ct)

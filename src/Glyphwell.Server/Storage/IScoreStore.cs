@@ -50,7 +50,11 @@ internal interface IScoreStore : IAsyncDisposable
     /// <summary>Up to <paramref name="count"/> distinct names of random accounts other than <paramref name="accountId"/>.</summary>
     Task<IReadOnlyList<string>> PickOtherNamesAsync(long accountId, int count, CancellationToken ct);
 
-    Task<long> CreateChallengeAsync(NewChallenge challenge, CancellationToken ct);
+    /// <summary>
+    /// The new challenge's id, or null when this challenger already has one with the same creation time: a copy
+    /// of a creation sent again after its answer was lost, which must not cost the opponent a second round.
+    /// </summary>
+    Task<long?> CreateChallengeAsync(NewChallenge challenge, CancellationToken ct);
 
     Task<StoredChallenge?> FindChallengeAsync(long challengeId, CancellationToken ct);
 

@@ -55,6 +55,8 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
 
     protected override string MigrationLock => $"SELECT pg_advisory_xact_lock({MigrationLockKey})";
 
+    private protected override string LockAccountRow => "SELECT id FROM accounts WHERE id = @account FOR UPDATE";
+
     protected override async ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct) =>
         await _dataSource.OpenConnectionAsync(ct);
 

@@ -265,13 +265,26 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
             return picked.Count == count ? [.. picked.Values] : await ShuffledOthersAsync(c, accountId, count, ct);
         }, ct);
 
-    public Task<long> CreateChallengeAsync(NewChallenge challenge, CancellationToken ct) => WriteAsync(async (c, tx) =>
-        Convert.ToInt64(await ScalarAsync(c, tx, """
+    public Task<long?> CreateChallengeAsync(NewChallenge challenge, CancellationToken ct) => WriteAsync<long?>(async (c, tx) =>
+    {
+        // Two copies of one creation may arrive side by side: holding the challenger's row makes the second wait
+        // for the first and then find its challenge.
+        if (LockAccountRow is { } lockRow) await ScalarAsync(c, tx, lockRow, ct, ("@account", challenge.ChallengerId));
+        var id = await ScalarAsync(c, tx, """
             INSERT INTO challenges (challenger_id, opponent_id, grid, challenger_score, opponent_score, state, created)
-            VALUES (@challenger, @opponent, @grid, @score, 0, @state, @created)
+            SELECT @challenger, @opponent, @grid, @score, 0, @state, @created
+            WHERE NOT EXISTS (SELECT 1 FROM challenges WHERE challenger_id = @challenger AND created = @created)
             RETURNING id
             """, ct, ("@challenger", challenge.ChallengerId), ("@opponent", challenge.OpponentId), ("@grid", challenge.Grid),
-            ("@score", challenge.ChallengerScore), ("@state", (int)ChallengeState.Open), ("@created", challenge.Created))), ct);
+            ("@score", challenge.ChallengerScore), ("@state", (int)ChallengeState.Open), ("@created", challenge.Created));
+        return id is null or DBNull ? null : Convert.ToInt64(id);
+    }, ct);
+
+    /// <summary>
+    /// A statement that holds the row of account @account to the end of the write transaction; none where write
+    /// transactions already run one at a time.
+    /// </summary>
+    private protected virtual string? LockAccountRow => null;
 
     public Task<StoredChallenge?> FindChallengeAsync(long challengeId, CancellationToken ct) =>
         ReadAsync(async c => (await QueryAsync(c, null,

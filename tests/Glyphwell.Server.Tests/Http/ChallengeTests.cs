@@ -67,17 +67,19 @@ public sealed class ChallengeTests : ServerTest
     {
         var me = await Register("Listener");
         var other = await Register("OtherOne");
+        // One challenger's challenges are told apart by their creation time.
+        const string later = "12/23/2026 10:16:00 AM";
         await Create(me, other.Name, score: "1");
-        await Create(me, other.Name, score: "2");
+        await Create(me, other.Name, score: "2", created: later);
         await Create(other, me.Name, score: "3");
-        await Create(other, me.Name, score: "4");
+        await Create(other, me.Name, score: "4", created: later);
         var ids = Ids(await Post("Get_My_Challenges", other));
         await Answer(other, ids[1], score: "5", complete: "1");
         await Answer(me, ids[3], score: "6", complete: "2");
 
         var expected = string.Join('\t',
             $"{ids[0]}\tListener\tOtherOne\t1\t0\t0\t{Challenge.Created}",
-            $"{ids[1]}\tListener\tOtherOne\t2\t5\t1\t{Challenge.Created}",
+            $"{ids[1]}\tListener\tOtherOne\t2\t5\t1\t{later}",
             $"{ids[2]}\tOtherOne\tListener\t3\t0\t0\t{Challenge.Created}");
         Assert.Equal(Ok(expected), await Post("Get_My_Challenges", me));
         Assert.Equal(Ok("1"), await Post("DoIHaveChallenges", me));
@@ -132,6 +134,20 @@ public sealed class ChallengeTests : ServerTest
             Assert.Equal(expected, picked.Distinct().Count());
             Assert.Subset(names, picked.ToHashSet());
         }
+    }
+
+    [Fact]
+    public async Task ACreationSentAgainWithItsCreationTimeIsRefusedAndMakesNoSecondChallenge()
+    {
+        var challenger = await Register();
+        var opponent = await Register();
+        Assert.Equal(Ok("0"), await Create(challenger, opponent.Name));
+
+        Refused.With(HttpStatusCode.Conflict, await Create(challenger, opponent.Name));
+
+        Assert.Equal(Ok("1"), await Post("DoIHaveChallenges", opponent));
+        Assert.Equal(Ok("0"), await Create(challenger, opponent.Name, created: "12/23/2026 10:16:00 AM"));
+        Assert.Equal(Ok("2"), await Post("DoIHaveChallenges", opponent));
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class RateLimitTests
         var opponent = await server.RegisterAsync("Opponent1");
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(Answer.Ok("0"), await server.CreateChallengeAsync(challenger, opponent.Name));
+            Assert.Equal(Answer.Ok("0"), await server.CreateChallengeAsync(challenger, opponent.Name, created: $"12/23/2026 10:1{i}:00 AM"));
         }
 
         var ids = ChallengeTests.Ids(await server.PostAsync("Get_My_Challenges", challenger));

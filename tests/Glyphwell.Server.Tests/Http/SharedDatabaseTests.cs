@@ -29,7 +29,7 @@ public sealed class SharedDatabaseTests
 
             // Writes from both sides at once, and the first server stops while its own are still coming in.
             var fromFirst = Enumerable.Range(0, 40).Select(i => first.PostAsync("SubmitScore", alice, ("score", (100 + i).ToString()))).ToList();
-            var fromSecond = Enumerable.Range(0, 40).Select(i => second.PostAsync("Create_Challenge", bob, ("created", Challenge.Created),
+            var fromSecond = Enumerable.Range(0, 40).Select(i => second.PostAsync("Create_Challenge", bob, ("created", $"12/23/2026 10:{i:D2}:00 AM"),
                 ("opponentName", "Alice1"), ("grid", Challenge.Grid), ("challengerScore", i.ToString()))).ToList();
             var answeredByFirst = await Task.WhenAll(fromFirst);
             await first.DisposeAsync();

@@ -383,7 +383,7 @@ public abstract class StoreContract : IAsyncLifetime
         var store = await FreshStore();
         var challenger = await Player(store, "Challenger");
         var opponent = await Player(store, "Opponent1");
-        var id = await store.CreateChallengeAsync(new(challenger, opponent, "GRID", -7, "when"), default);
+        var id = (await store.CreateChallengeAsync(new(challenger, opponent, "GRID", -7, "when"), default))!.Value;
 
         Assert.Equal(new StoredChallenge(id, challenger, opponent, "GRID", ChallengeState.Open), await store.FindChallengeAsync(id, default));
         Assert.Equal(1, await store.CountOpenChallengesAsync(opponent, default));
@@ -403,16 +403,45 @@ public abstract class StoreContract : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task ASecondCreationWithTheSameChallengerAndCreationTimeIsRefusedEvenSideBySide()
+    {
+        var open = await NewDatabase();
+        var store = await Open(open);
+        var challenger = await Player(store, "Sender01");
+        var opponent = await Player(store, "Receiver1");
+        var third = await Player(store, "Receiver2");
+        Assert.NotNull(await store.CreateChallengeAsync(new(challenger, opponent, "G1", 5, "t1"), default));
+
+        // The same creation sent again after its answer was lost: refused, even to another opponent.
+        Assert.Null(await store.CreateChallengeAsync(new(challenger, opponent, "G1", 5, "t1"), default));
+        Assert.Null(await store.CreateChallengeAsync(new(challenger, third, "G9", 9, "t1"), default));
+        // Another creation time, or another challenger at the same time, is another challenge.
+        Assert.NotNull(await store.CreateChallengeAsync(new(challenger, opponent, "G1", 5, "t2"), default));
+        Assert.NotNull(await store.CreateChallengeAsync(new(opponent, challenger, "G1", 5, "t1"), default));
+
+        // Copies side by side on two instances of the server (a copy sent again may reach the other one): each
+        // creation time is stored once.
+        IScoreStore[] instances = [store, await Open(open)];
+        var copies = await Task.WhenAll(Enumerable.Range(0, 240).Select(i => Task.Run(async () =>
+            (Created: $"c{i % 40}", Id: await instances[i % 2].CreateChallengeAsync(new(challenger, third, "G3", 3, $"c{i % 40}"), default)))));
+        Assert.All(copies.GroupBy(c => c.Created), g => Assert.Single(g, c => c.Id != null));
+
+        var own = (await store.ListChallengesAsync(challenger, default)).Where(r => r.ChallengerName == "Sender01").ToList();
+        Assert.Equal(42, own.Count);
+        Assert.Equal(42, own.Select(r => r.Created).Distinct().Count());
+    }
+
+    [SkippableFact]
     public async Task TheListingIsOwnChallengesInEveryStateAndOpenOnesReceived()
     {
         var store = await FreshStore();
         var me = await Player(store, "Listener");
         var other = await Player(store, "OtherOne");
         var third = await Player(store, "ThirdOne");
-        var sentOpen = await store.CreateChallengeAsync(new(me, other, "G1", 1, "c1"), default);
-        var sentPlayed = await store.CreateChallengeAsync(new(me, other, "G2", 2, "c2"), default);
-        var receivedOpen = await store.CreateChallengeAsync(new(other, me, "G3", 3, "c3"), default);
-        var receivedDeclined = await store.CreateChallengeAsync(new(other, me, "G4", 4, "c4"), default);
+        var sentOpen = (await store.CreateChallengeAsync(new(me, other, "G1", 1, "c1"), default))!.Value;
+        var sentPlayed = (await store.CreateChallengeAsync(new(me, other, "G2", 2, "c2"), default))!.Value;
+        var receivedOpen = (await store.CreateChallengeAsync(new(other, me, "G3", 3, "c3"), default))!.Value;
+        var receivedDeclined = (await store.CreateChallengeAsync(new(other, me, "G4", 4, "c4"), default))!.Value;
         await store.CreateChallengeAsync(new(other, third, "G5", 5, "c5"), default);
         await store.AnswerChallengeAsync(sentPlayed, other, 8, ChallengeState.Played, default);
         await store.AnswerChallengeAsync(receivedDeclined, me, 0, ChallengeState.Declined, default);
