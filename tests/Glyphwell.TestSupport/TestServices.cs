@@ -15,7 +15,7 @@ public static class TestServices
         /// </summary>
         public static Services ForTests(string? dataFolder = null, int seed = 1, IHttp? http = null,
             Func<IClock, IDebugLog, IGameServices>? gameServices = null, ManualClock? clock = null, IRng? rng = null,
-            IPrefs? prefs = null, Func<IClock, IAudioBackend>? audio = null)
+            IPrefs? prefs = null, Func<IClock, IAudioBackend>? audio = null, IEmbeddedServer? embeddedServer = null)
         {
             clock ??= new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
             var log = new MemoryLog();
@@ -30,6 +30,7 @@ public static class TestServices
                 App = new RecordingAppInfo("1.2.3-test"),
                 Log = log,
                 GameServices = gameServices?.Invoke(clock, log),
+                EmbeddedServer = embeddedServer,
                 Audio = audio?.Invoke(clock) ?? new SilentAudio(clock),
                 Http = http ?? new UnreachableHttp(),
                 DataFolder = folder,

@@ -219,14 +219,15 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>A device whose game services keep their account in the given cloud folder.</summary>
-    public static TestGame Device(string cloudFolder, bool returningPlayer = false, Action<LocalGameServices>? setup = null, bool tutorialPlayed = false)
+    public static TestGame Device(string cloudFolder, bool returningPlayer = false, Action<LocalGameServices>? setup = null, bool tutorialPlayed = false,
+        IEmbeddedServer? embeddedServer = null)
     {
         var services = Services.ForTests(gameServices: (clock, log) =>
         {
             var local = new LocalGameServices(cloudFolder, clock, log);
             setup?.Invoke(local);
             return local;
-        });
+        }, embeddedServer: embeddedServer);
         return new TestGame(services: services, returningPlayer: returningPlayer, tutorialPlayed: tutorialPlayed);
     }
 
