@@ -13,6 +13,7 @@ public static class StateDump
         var data = new Dictionary<string, object?>
         {
             ["scene"] = world.SceneName,
+            ["version"] = world.Services.App.Version,
             ["frame"] = world.FrameCount,
             ["score"] = Game_Controller.Score,
             ["correctWordsCount"] = Game_Controller.Correct_Words_Count,

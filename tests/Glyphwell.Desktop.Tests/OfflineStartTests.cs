@@ -18,5 +18,9 @@ public sealed class OfflineStartTests : IDisposable
         Assert.Contains("Starting Glyphwell", result.Log);
         Assert.DoesNotContain("score server", result.Log, StringComparison.OrdinalIgnoreCase);
         Assert.False(Directory.Exists(Path.Combine(_work, "server")), "the score server's database folder was made");
+        // The version the menu shows is the release's, set in one place.
+        string props = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "Directory.Build.props"));
+        string version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+        Assert.Equal(version, result.State!.Value.GetProperty("version").GetString());
     }
 }
