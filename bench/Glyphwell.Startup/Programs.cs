@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Glyphwell.Startup;
 
 /// <summary>
-/// The two programs under test, published the way the game ships: Release, ReadyToRun, framework-dependent.
-/// Both get the same treatment, so the ratio compares programs, not build settings.
+/// The two programs under test, published the way tools/package.sh ships the game: Release, ReadyToRun,
+/// self-contained. Both get the same treatment, so the ratio compares programs, not build settings.
 /// </summary>
 public sealed record Programs(string Game, string BareWindow)
 {
@@ -19,7 +19,7 @@ public sealed record Programs(string Game, string BareWindow)
     {
         string output = Path.Combine(outputRoot, name);
         var publish = Process.Start(new ProcessStartInfo("dotnet",
-            ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+            ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "true",
              "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "--nologo"])
         {
             RedirectStandardOutput = true,

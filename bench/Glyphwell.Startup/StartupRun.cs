@@ -5,9 +5,10 @@ using System.Text;
 namespace Glyphwell.Startup;
 
 /// <summary>
-/// Alternates the bare window and the game so that both see the same machine load, with a returning player's
-/// data folder (a profile already written, its cloud folder beside it) prepared by one unmeasured run, and a new
-/// player's start (a data folder and a cloud account made in that very run) until its first screen.
+/// Alternates the bare window and the game so that both see the same machine load: the game online and offline
+/// with a returning player's data folder (a profile already written, its cloud folder beside it) prepared by one
+/// unmeasured run, and a new player's start (a data folder and a cloud account made in that very run) until its
+/// first screen.
 /// </summary>
 public sealed class StartupRun(Programs programs, StartupOptions options, string dataDir)
 {
@@ -16,16 +17,18 @@ public sealed class StartupRun(Programs programs, StartupOptions options, string
         Directory.CreateDirectory(dataDir);
         PrepareReturningPlayer(dataDir);
         var bare = new List<Launch>();
-        var game = new List<Launch>();
+        var online = new List<Launch>();
+        var offline = new List<Launch>();
         var newcomer = new List<Launch>();
         for (int i = 0; i < options.Runs; i++)
         {
-            bare.Add(Launch.Run(programs.BareWindow, [], null, options.Settle));
-            game.Add(Launch.Run(programs.Game, GameArguments(dataDir), "MainMenu", options.Settle));
+            bare.Add(Launch.Run(programs.BareWindow, [], null, waitForCount: false, options.Settle));
+            online.Add(Launch.Run(programs.Game, GameArguments(dataDir), "MainMenu", waitForCount: true, options.Settle));
+            offline.Add(Launch.Run(programs.Game, [.. GameArguments(dataDir), "--offline"], "MainMenu", waitForCount: false, options.Settle));
             string fresh = Path.Combine(Path.GetDirectoryName(dataDir)!, $"new-player-{i}");
-            newcomer.Add(Launch.Run(programs.Game, ["--data-dir", fresh, "--server-dir", ServerDir, "--window", options.Window], "Privacy_Policy", TimeSpan.Zero));
+            newcomer.Add(Launch.Run(programs.Game, ["--data-dir", fresh, "--server-dir", ServerDir, "--window", options.Window], "Privacy_Policy", waitForCount: false, TimeSpan.Zero));
         }
-        return Report(bare, game, newcomer);
+        return Report(bare, online, offline, newcomer);
     }
 
     // The embedded server's database stays in the work folder, not in the machine's per-user one.
@@ -45,31 +48,40 @@ public sealed class StartupRun(Programs programs, StartupOptions options, string
             throw new InvalidOperationException("The run that prepares the returning player did not finish.");
     }
 
-    private string Report(List<Launch> bare, List<Launch> game, List<Launch> newcomer)
+    private string Report(List<Launch> bare, List<Launch> online, List<Launch> offline, List<Launch> newcomer)
     {
-        double newFirst = Median(newcomer.Select(l => l.MenuSeconds ?? double.NaN));
-        double bareFirst = Median(bare.Select(l => l.FirstFrameSeconds));
-        double gameFirst = Median(game.Select(l => l.FirstFrameSeconds));
-        double gameMenu = Median(game.Select(l => l.MenuSeconds ?? double.NaN));
-        double bareRss = Median(bare.Select(l => l.PeakRssMegabytes));
-        double gameRss = Median(game.Select(l => l.PeakRssMegabytes));
+        double M(IEnumerable<double> values) => Median(values);
+        double bareFirst = M(bare.Select(l => l.FirstFrameSeconds)), bareRss = M(bare.Select(l => l.PeakRssMegabytes));
+        double bareQuit = M(bare.Select(l => l.QuitSeconds));
+        double onFirst = M(online.Select(l => l.FirstFrameSeconds)), offFirst = M(offline.Select(l => l.FirstFrameSeconds));
+        double onMenu = M(online.Select(l => l.MenuSeconds ?? double.NaN)), offMenu = M(offline.Select(l => l.MenuSeconds ?? double.NaN));
+        double onCount = M(online.Select(l => (l.CountSeconds ?? double.NaN) - (l.MenuSeconds ?? double.NaN)));
+        double onRss = M(online.Select(l => l.PeakRssMegabytes)), offRss = M(offline.Select(l => l.PeakRssMegabytes));
+        double onQuit = M(online.Select(l => l.QuitSeconds)), offQuit = M(offline.Select(l => l.QuitSeconds));
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"Start-up, median of {options.Runs} alternating runs each, window {options.Window}, measured from outside the process");
         text.AppendLine();
-        text.AppendLine("| figure | the game | bare window | ratio |");
-        text.AppendLine("|---|---|---|---|");
-        text.AppendLine(Row("process start → first frame", $"{gameFirst:F2} s", $"{bareFirst:F2} s", gameFirst / bareFirst));
-        text.AppendLine(Row("start → main menu, returning player", $"{gameMenu:F2} s", "—", gameMenu / bareFirst));
-        text.AppendLine(Row("start → privacy policy, new player (ratio: to the returning player's menu)", $"{newFirst:F2} s", "—", newFirst / gameMenu));
-        text.AppendLine(Row($"peak RSS ({options.Settle.TotalSeconds:F0} s after the menu)", $"{gameRss:F0} MB", $"{bareRss:F0} MB", gameRss / bareRss));
+        text.AppendLine("| figure | the game online | the game offline | bare window | ratio online / offline |");
+        text.AppendLine("|---|---|---|---|---|");
+        text.AppendLine(Row("process start → first frame", onFirst, offFirst, bareFirst, "s"));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| start → main menu, returning player | {onMenu:F2} s | {offMenu:F2} s | — | — |"));
+        double newFirst = M(newcomer.Select(l => l.MenuSeconds ?? double.NaN));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| start → privacy policy, new player | {newFirst:F2} s | — | — | — |"));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| main menu → its challenge count (the server's first answer) | {onCount * 1000:F0} ms | — | — | — |"));
+        text.AppendLine(Row("SIGTERM → process gone (quit)", onQuit, offQuit, bareQuit, "s"));
+        text.AppendLine(Row($"peak RSS ({options.Settle.TotalSeconds:F0} s after the menu)", onRss, offRss, bareRss, "MB"));
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"first screen, min–max: returning player's menu {game.Min(l => l.MenuSeconds ?? double.NaN):F2}–{game.Max(l => l.MenuSeconds ?? double.NaN):F2} s, new player's policy {newcomer.Min(l => l.MenuSeconds ?? double.NaN):F2}–{newcomer.Max(l => l.MenuSeconds ?? double.NaN):F2} s");
-        text.AppendLine(CultureInfo.InvariantCulture, $"first frame, min–max: game {game.Min(l => l.FirstFrameSeconds):F2}–{game.Max(l => l.FirstFrameSeconds):F2} s, bare {bare.Min(l => l.FirstFrameSeconds):F2}–{bare.Max(l => l.FirstFrameSeconds):F2} s");
+        text.AppendLine(CultureInfo.InvariantCulture, $"first frame, min–max: online {online.Min(l => l.FirstFrameSeconds):F2}–{online.Max(l => l.FirstFrameSeconds):F2} s, offline {offline.Min(l => l.FirstFrameSeconds):F2}–{offline.Max(l => l.FirstFrameSeconds):F2} s, bare {bare.Min(l => l.FirstFrameSeconds):F2}–{bare.Max(l => l.FirstFrameSeconds):F2} s");
+        text.AppendLine(CultureInfo.InvariantCulture, $"first screen, min–max: returning player's menu {online.Min(l => l.MenuSeconds ?? double.NaN):F2}–{online.Max(l => l.MenuSeconds ?? double.NaN):F2} s, new player's policy {newcomer.Min(l => l.MenuSeconds ?? double.NaN):F2}–{newcomer.Max(l => l.MenuSeconds ?? double.NaN):F2} s");
+        text.AppendLine(CultureInfo.InvariantCulture, $"peak RSS, min–max: online {online.Min(l => l.PeakRssMegabytes):F0}–{online.Max(l => l.PeakRssMegabytes):F0} MB, offline {offline.Min(l => l.PeakRssMegabytes):F0}–{offline.Max(l => l.PeakRssMegabytes):F0} MB, bare {bare.Min(l => l.PeakRssMegabytes):F0}–{bare.Max(l => l.PeakRssMegabytes):F0} MB");
         return text.ToString();
     }
 
-    private static string Row(string figure, string game, string bare, double ratio) =>
-        string.Create(CultureInfo.InvariantCulture, $"| {figure} | {game} | {bare} | {ratio:F2}× |");
+    private static string Row(string figure, double online, double offline, double bare, string unit)
+    {
+        string F(double v) => unit == "MB" ? string.Create(CultureInfo.InvariantCulture, $"{v:F0} MB") : string.Create(CultureInfo.InvariantCulture, $"{v:F2} s");
+        return string.Create(CultureInfo.InvariantCulture, $"| {figure} | {F(online)} | {F(offline)} | {F(bare)} | {online / bare:F2}× / {offline / bare:F2}× |");
+    }
 
     private static double Median(IEnumerable<double> values)
     {

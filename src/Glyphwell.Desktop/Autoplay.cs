@@ -148,8 +148,10 @@ public sealed class Autoplay
                 return Until($"\"{shown}\" shown", g => g.FindByName(shown)?.ActiveInHierarchy == true);
             case "until-text":
                 // "until-text DailyResetTimerUI": a label that fills in once its answer has arrived.
+                // "until-text Challenge_Badge/Count": the named node inside the first node of the first name.
                 string label = string.Join(' ', w.Skip(1));
-                return Until($"text in \"{label}\"", g => g.FindByName(label)?.GetComponent<Label>() is { Text.Length: > 0 });
+                string[] path = label.Split('/');
+                return Until($"text in \"{label}\"", g => path.Skip(1).Aggregate(g.FindByName(path[0]), (node, name) => node?.Find(name))?.GetComponent<Label>() is { Text.Length: > 0 });
             case "clipboard":
                 // "clipboard TEXT": puts text on the system clipboard, as another program would, for a paste.
                 world.Services.Clipboard.SetText(w.Length > 1 ? string.Join(' ', w.Skip(1)) : "");

@@ -105,7 +105,7 @@ public sealed class DesktopHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
 
                 world.Tick(dt, _input, () => DrawFrame(world, renderer), elapsed);
-                _startupTrace.AfterFrame(world.SceneName);
+                _startupTrace.AfterFrame(world);
 
                 if (autoplay != null)
                 {

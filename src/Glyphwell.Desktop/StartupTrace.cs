@@ -1,8 +1,11 @@
+using Glyphwell.Platform;
+
 namespace Glyphwell.Desktop;
 
 /// <summary>
-/// When GLYPHWELL_STARTUP_TRACE is set, writes one stdout line at the first drawn frame and at the first frame
-/// of each screen, so a benchmark in another process can time start-up from outside.
+/// When GLYPHWELL_STARTUP_TRACE is set, writes one stdout line at the first drawn frame, at the first frame of each
+/// screen, and at the first frame that shows the menu's challenge count (the score server's first answer), so a
+/// benchmark in another process can time start-up from outside.
 /// </summary>
 public sealed class StartupTrace
 {
@@ -11,8 +14,9 @@ public sealed class StartupTrace
     private readonly bool _enabled = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private bool _framed;
+    private bool _counted;
 
-    public void AfterFrame(string scene)
+    public void AfterFrame(GameWorld world)
     {
         if (!_enabled) return;
         if (!_framed)
@@ -20,7 +24,12 @@ public sealed class StartupTrace
             _framed = true;
             Console.Out.WriteLine("startup first-frame");
         }
-        if (_seen.Add(scene)) Console.Out.WriteLine("startup scene " + scene);
+        if (_seen.Add(world.SceneName)) Console.Out.WriteLine("startup scene " + world.SceneName);
+        if (!_counted && world.FindByName("Challenge_Badge")?.Find("Count")?.GetComponent<Label>() is { Text.Length: > 0 })
+        {
+            _counted = true;
+            Console.Out.WriteLine("startup challenge-count");
+        }
         Console.Out.Flush();
     }
 }
