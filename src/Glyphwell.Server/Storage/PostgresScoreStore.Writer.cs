@@ -20,6 +20,9 @@ internal sealed partial class PostgresScoreStore
     const int MaxWriters = 4;
 
     readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>();
+
+    // Index updates of commits that have been answered already.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _applying = new();
     readonly int _writers;
     readonly Lazy<Task[]> _writeLoops;
 
@@ -120,23 +123,54 @@ internal sealed partial class PostgresScoreStore
         }
     }
 
-    // The commit's changes go into the index before any write of it is answered, so a player
-    // who asks next sees them.
+    // A commit of submissions alone is answered as soon as it is committed, while Redis takes
+    // its changes: a player's own rank counts from their best in PostgreSQL, and this
+    // instance's next rank or top ten waits for the changes (WaitForIndexAsync); the other
+    // instances see them within moments. Any other commit (a rename among them) is answered
+    // only once its changes are in the index, so the next top ten anywhere has the new name.
     async Task FinishAsync(QueuedWrite[] writes, PendingChanges log)
     {
-        if (log.Count > 0 && await _redis!.ApplyCommittedAsync(log.Bests, log.Renamed.Count))
+        if (log.Count == 0)
+        {
+            await CompleteAllAsync(writes);
+            return;
+        }
+
+        var applying = ApplyToIndexAsync(log);
+        if (log.Renamed.Count > 0 || !writes.All(w => w is QueuedSubmission))
+        {
+            await applying;
+            await CompleteAllAsync(writes);
+            return;
+        }
+
+        _applying.TryAdd(applying, 0);
+        await CompleteAllAsync(writes);
+        await applying;
+        _applying.TryRemove(applying, out _);
+    }
+
+    async Task ApplyToIndexAsync(PendingChanges log)
+    {
+        if (await _redis!.ApplyCommittedAsync(log.Bests, log.Renamed.Count))
         {
             foreach (var id in log.Ids)
             {
                 _applied.Enqueue(id);
             }
         }
+    }
 
+    static async Task CompleteAllAsync(QueuedWrite[] writes)
+    {
         foreach (var write in writes)
         {
             await write.CompleteAsync();
         }
     }
+
+    /// <summary>Before a read of the index: the changes of commits already answered are in it.</summary>
+    ValueTask WaitForIndexAsync() => _applying.IsEmpty ? ValueTask.CompletedTask : new(Task.WhenAll(_applying.Keys));
 
     /// <summary>
     /// Runs the writes in one transaction; returns why not, if it failed, and whether it failed

@@ -86,6 +86,8 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
             return await base.GetTopAsync(period, count, ct);
         }
 
+        await WaitForIndexAsync();
+
         // Read before the list: a change made while the list is read moves it on.
         var generation = _redis.Generation;
         if (_tops.TryGetValue(period, out var kept) && kept.Generation == generation && _redis.KeepsTops)
@@ -100,6 +102,12 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
         }
 
         return [.. entries.Take(count)];
+    }
+
+    public override async Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct)
+    {
+        await WaitForIndexAsync();
+        return await base.GetRankAsync(accountId, period, ct);
     }
 
     public override async Task InitializeAsync(CancellationToken ct)

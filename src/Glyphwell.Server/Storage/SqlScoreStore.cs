@@ -224,7 +224,7 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
         return [.. top.Where(e => names.ContainsKey(e.AccountId)).Select(e => new BoardEntry(names[e.AccountId], e.Score))];
     }
 
-    public async Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct)
+    public virtual async Task<PlayerRank?> GetRankAsync(long accountId, BoardPeriod period, CancellationToken ct)
     {
         // The database says what the player's best is; the index, how many players are above it.
         var scores = await ReadAsync(c => QueryAsync(c, null,

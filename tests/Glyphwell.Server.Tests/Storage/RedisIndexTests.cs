@@ -99,8 +99,12 @@ public sealed class RedisIndexTests
         var players = await StoreContract.Players(first, 2);
         var at = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
         await first.SubmitScoreAsync(players[0], 30, [AllTime], at, default);
-        // Read twice, so the second answer comes from what the instance keeps.
-        Assert.Equal(["Player000"], (await second.GetTopAsync(AllTime, 10, default)).Select(e => e.Name));
+        for (var i = 0; i < 100 && (await second.GetTopAsync(AllTime, 10, default)).Count == 0; i++)
+        {
+            await Task.Delay(10);
+        }
+
+        // Read again, so the answer comes from what the instance keeps.
         Assert.Equal(["Player000"], (await second.GetTopAsync(AllTime, 10, default)).Select(e => e.Name));
 
         await first.SubmitScoreAsync(players[1], 40, [AllTime], at, default);
