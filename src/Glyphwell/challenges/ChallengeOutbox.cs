@@ -73,6 +73,23 @@ public sealed class ChallengeOutbox : Behaviour
         return entry;
     }
 
+    /// <summary>
+    /// Sends one request now, beside the waiting submissions, on the lasting sender, so its answer is seen after its
+    /// screen is gone; <paramref name="settled"/> is told whether the server answered it or refused it for good.
+    /// </summary>
+    public static void SendNow(string file, (string Name, string Value)[] fields, Action<bool> settled)
+    {
+        var sender = Sender;
+        sender.StartCoroutine(sender.SendOne(file, fields, settled));
+    }
+
+    private IEnumerator SendOne(string file, (string Name, string Value)[] fields, Action<bool> settled)
+    {
+        var call = ScoreServer.PostAsPlayer(file, fields);
+        yield return call;
+        settled(Settled(call));
+    }
+
     /// <summary>Whether a submission is still waiting for the server's answer.</summary>
     public static bool IsWaiting(Entry entry) => Read(GameWorld.Current).Any(e => e.Id == entry.Id);
 

@@ -150,6 +150,7 @@ public sealed class Challenge_Controller : Behaviour
             Users = answer.Split('\t');
             Listed = true;
             string? own = Record?.Display_Name;
+            var listed = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < Users.Length - 1; i += ChallengeRecord.FieldCount)
             {
                 if (ChallengeRecord.Read(Users, i, out string problem) is not { } record)
@@ -157,9 +158,22 @@ public sealed class Challenge_Controller : Behaviour
                     World.Services.Log.Log($"The challenge list stops early: {problem}.");
                     yield break;
                 }
-                if (record.Challenger == own) yield return ShowOwn(record);
-                else if (Users[i + 5] == "0" && !SendChallengeResultToDB.Answered(record.Id)) AddReceivedRow(record);
+                listed.Add(record.Id);
+                if (record.Challenger == own && ChallengeTally.OnlyRemovalLeft(record.Id))
+                {
+                    // Seen, counted and stored already; the server has not taken its removal yet.
+                    ChallengeTally.SendRemoval(record.Id);
+                }
+                else if (record.Challenger == own)
+                {
+                    yield return ShowOwn(record);
+                }
+                else if (Users[i + 5] == "0" && !SendChallengeResultToDB.Answered(record.Id))
+                {
+                    AddReceivedRow(record);
+                }
             }
+            ChallengeTally.KeepOnly(listed);
         }
         finally
         {
@@ -179,13 +193,9 @@ public sealed class Challenge_Controller : Behaviour
                 break;
             case ChallengeRecord.Played:
                 ShowResultsPanel.SetActive(true);
-                // Ties go to the challenger.
+                // Ties go to the challenger. Counted once, and saved to the cloud at once.
                 bool lost = record.ChallengerScore < record.OpponentScore;
-                if (Record is { } saved)
-                {
-                    if (lost) saved.Challenges_Lost++;
-                    else saved.Challenges_Won++;
-                }
+                ChallengeTally.Count(record.Id, lost);
                 ShowResultsPanel.GetChild(0).SetActive(!lost);
                 ShowResultsPanel.GetChild(1).SetActive(lost);
                 ShowResultsPanel.GetChild(2).RequireComponent<Label>().Text = string.Format(CultureInfo.InvariantCulture, "Your Score\n{0}", record.ChallengerScore);
@@ -197,7 +207,8 @@ public sealed class Challenge_Controller : Behaviour
                 }
                 yield return WaitForMouseClick();
                 UpdateWonLost();
-                StartCoroutine(RemoveChallenge(record.Id));
+                // Removed from the server once the count is in the cloud.
+                ChallengeTally.Dismiss(record.Id);
                 break;
             default:
                 if (Expired(record))
@@ -284,12 +295,8 @@ public sealed class Challenge_Controller : Behaviour
     {
         ChallengeRecord.Int(row.GetChild(1).RequireComponent<Label>().Text, out int own);
         ChallengeRecord.Int(row.GetChild(2).RequireComponent<Label>().Text, out int theirs);
-        if (Record is { } saved)
-        {
-            if (own < theirs) saved.Challenges_Lost++;
-            else saved.Challenges_Won++;
-        }
-        StartCoroutine(RemoveChallenge(row.Name));
+        ChallengeTally.Count(row.Name, own < theirs);
+        ChallengeTally.Dismiss(row.Name);
         Scene_Manager.Change_Scene("Challenges");
     }
 

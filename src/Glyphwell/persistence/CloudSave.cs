@@ -43,7 +43,8 @@ public sealed class CloudSave
     }
 
     /// <summary>Copies every mirrored key into the record, then uploads it (when this run may upload).</summary>
-    public void Save()
+    /// <param name="stored">Told once whether the upload reached the cloud, for work that must wait until it has.</param>
+    public void Save(Action<bool>? stored = null)
     {
         // A save before the load has answered (the daily check at start-up) is refused anyway; copying the keys
         // then would leave the record holding that early, partial profile for the first upload the run makes.
@@ -52,7 +53,7 @@ public sealed class CloudSave
             SaveStateKeys.CopyKeysInto(_client.State, _world.Services.Prefs);
             _client.MarkFilled();
         }
-        _client.SaveToCloud();
+        _client.SaveToCloud(stored: stored);
     }
 
     public void Load() => _client.LoadFromCloud();

@@ -86,11 +86,13 @@ public sealed class GPGS_CloudSave
 
     public SaveState DeserializeState(byte[] data) => SaveStateReader.Deserialize(data);
 
-    public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
+    /// <param name="stored">Told once whether this upload reached the cloud: true only when its commit succeeded.</param>
+    public void SaveToCloud(Action<PlayServiceError>? errorCallback = null, Action<bool>? stored = null)
     {
         if (Platform is not { } platform)
         {
             _world.Services.Log.Log("Cloud save skipped: no game services.");
+            stored?.Invoke(false);
             return;
         }
         if (!UploadsAllowed)
@@ -98,6 +100,7 @@ public sealed class GPGS_CloudSave
             _world.Services.Log.Log(LoadOutcome == CloudLoadOutcome.Failed
                 ? "Cloud save skipped: this run could not read the cloud profile, so it never replaces it."
                 : "Cloud save skipped: the cloud profile has not been read yet.");
+            stored?.Invoke(false);
             return;
         }
         if (!_holdsProfile)
@@ -113,6 +116,7 @@ public sealed class GPGS_CloudSave
             {
                 _world.Services.Log.Log($"Cloud save: opening \"{cloudSaveName}\" failed ({status}).");
                 Notify(OnSave, status);
+                stored?.Invoke(false);
                 return;
             }
             byte[] bytes = SerializeState();
@@ -121,6 +125,7 @@ public sealed class GPGS_CloudSave
             {
                 if (commitStatus != SavedGameRequestStatus.Success) _world.Services.Log.Log($"Cloud save: commit failed ({commitStatus}).");
                 Notify(OnSave, commitStatus);
+                stored?.Invoke(commitStatus == SavedGameRequestStatus.Success);
             });
         });
     }
