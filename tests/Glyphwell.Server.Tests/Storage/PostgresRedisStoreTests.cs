@@ -12,6 +12,10 @@ public sealed class PostgresRedisStoreTests : StoreContract
         cleanUp.Insert(0, redis);
         var database = await PostgresTestDatabase.CreateAsync();
         cleanUp.Insert(0, database);
-        return () => new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, time: StoreClock);
+        // The contract checks what the boards say, not how a slow Redis is survived (RedisIndexTests do that): on a test
+        // machine busy with game windows a Redis answer can take longer than the deployed 50 ms, and an update that
+        // times out reaches another store's reads only at that store's next check.
+        return () => new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration,
+            redisKeyPrefix: redis.Prefix, time: StoreClock, redisTimeout: TimeSpan.FromSeconds(2));
     }
 }
