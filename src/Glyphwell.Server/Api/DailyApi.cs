@@ -12,9 +12,6 @@ namespace Glyphwell.Server.Api;
 /// </summary>
 internal static class DailyApi
 {
-    const int TopCount = 10;
-    const string NoRank = "0\t0";
-
     public static IEndpointRouteBuilder MapDailyApi(this IEndpointRouteBuilder tallyhub)
     {
         tallyhub.MapPost("/SubmitDailyBoardScore.php", SubmitDailyBoardScore).RequireRateLimiting(RateLimits.PerPlayerPolicy);
@@ -48,15 +45,9 @@ internal static class DailyApi
             : throw Refusal.Conflict("this day's board was played already");
     }
 
-    static async Task<string> GetDailyBoardScores(IScoreStore store, LeaderboardClock clock, CancellationToken ct)
-    {
-        var entries = await store.GetTopAsync(clock.Current(Board.DailyBoard), TopCount, ct);
-        return PlainText.List(entries.SelectMany(e => new[] { e.Name, PlainText.Number(e.Score) }));
-    }
+    static Task<string> GetDailyBoardScores(IScoreStore store, LeaderboardClock clock, CancellationToken ct) =>
+        ScoresApi.TopTen(Board.DailyBoard, store, clock, ct);
 
-    static async Task<string> GetMyDailyBoardRank(Player player, IScoreStore store, LeaderboardClock clock, CancellationToken ct) =>
-        await store.GetRankAsync(player.AccountId, clock.Current(Board.DailyBoard), ct) is { } rank
-            ? PlainText.List([PlainText.Number(rank.Rank), PlainText.Number(rank.Score)])
-            : NoRank;
-
+    static Task<string> GetMyDailyBoardRank(Player player, IScoreStore store, LeaderboardClock clock, CancellationToken ct) =>
+        ScoresApi.OwnRank(Board.DailyBoard, player, store, clock, ct);
 }

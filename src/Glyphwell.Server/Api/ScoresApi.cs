@@ -65,13 +65,15 @@ internal static class ScoresApi
         return PlainText.Done;
     }
 
-    static async Task<string> TopTen(Board board, IScoreStore store, LeaderboardClock clock, CancellationToken ct)
+    /// <summary>The top ten of <paramref name="board"/>'s current period: name TAB score pairs.</summary>
+    internal static async Task<string> TopTen(Board board, IScoreStore store, LeaderboardClock clock, CancellationToken ct)
     {
         var entries = await store.GetTopAsync(clock.Current(board), TopCount, ct);
         return PlainText.List(entries.SelectMany(e => new[] { e.Name, PlainText.Number(e.Score) }));
     }
 
-    static async Task<string> OwnRank(Board board, Player player, IScoreStore store, LeaderboardClock clock, CancellationToken ct) =>
+    /// <summary>rank TAB score on <paramref name="board"/>'s current period; "0 TAB 0" without a score there.</summary>
+    internal static async Task<string> OwnRank(Board board, Player player, IScoreStore store, LeaderboardClock clock, CancellationToken ct) =>
         await store.GetRankAsync(player.AccountId, clock.Current(board), ct) is { } rank
             ? PlainText.List([PlainText.Number(rank.Rank), PlainText.Number(rank.Score)])
             : NoRank;
