@@ -49,6 +49,27 @@ public sealed class ChallengeOutbox : Behaviour
     /// <summary>Writes a submission down and starts sending; its request goes out in this frame.</summary>
     public static Entry Add(string file, params (string Name, string Value)[] fields) => Add(null, file, fields);
 
+    /// <summary>Writes a submission down without sending it: it goes out with the next flush (a retry, the lobby).</summary>
+    public static Entry Keep(string file, params (string Name, string Value)[] fields)
+    {
+        var world = GameWorld.Current;
+        var entry = new Entry(Guid.NewGuid().ToString("N"), file, fields.Select(f => new[] { f.Name, f.Value }).ToArray());
+        var list = Read(world);
+        list.Add(entry);
+        Write(world, list);
+        return entry;
+    }
+
+    /// <summary>Takes a waiting submission back; false when it is no longer waiting (the server has answered it).</summary>
+    public static bool Withdraw(string id)
+    {
+        var world = GameWorld.Current;
+        var list = Read(world);
+        if (list.RemoveAll(e => e.Id == id) == 0) return false;
+        Write(world, list);
+        return true;
+    }
+
     /// <summary>
     /// As <see cref="Add(string, ValueTuple{string, string}[])"/>, but one submission per key: the same one again
     /// (a retry) keeps the waiting entry, a different one replaces it.
@@ -118,6 +139,7 @@ public sealed class ChallengeOutbox : Behaviour
                     yield return call;
                     if (!Settled(call)) continue;
                     Write(World, Read(World).Where(e => e.Id != entry.Id).ToList());
+                    if (call.Answer == null && entry.File == Create_Challenge.File) Create_Challenge.Refused(entry, call);
                 }
             } while (_again);
         }

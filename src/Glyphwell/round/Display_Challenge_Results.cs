@@ -19,6 +19,9 @@ public sealed class Display_Challenge_Results : Behaviour
     /// <summary>The picture for a challenge just sent, shown in place of the outcome; none when null.</summary>
     public Node? Sent { get; init; }
 
+    // The challenge this screen says was sent, while the server may still refuse it.
+    private string? _sentId;
+
     public override void Awake()
     {
         Victory.SetActive(false);
@@ -46,11 +49,22 @@ public sealed class Display_Challenge_Results : Behaviour
                 break;
             case Mode.Challenger:
                 Label(6).Text = "You have sent a challenge to " + other + ".\nThey have 7 days to respond.";
+                _sentId = Create_Challenge.KeptId;
                 break;
             default:
                 Label(6).Text = "";
                 break;
         }
+    }
+
+    public override void Update()
+    {
+        if (_sentId == null || Create_Challenge.RefusalOf(_sentId) is not { } refusal) return;
+        _sentId = null;
+        Label(6).Text = refusal;
+        Sent?.SetActive(false);
+        // Told here; the lobby need not tell it again.
+        if (Challenge_Controller.Notice == refusal) Challenge_Controller.Notice = null;
     }
 
     public void ReturnToChallenges()

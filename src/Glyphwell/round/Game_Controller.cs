@@ -303,6 +303,9 @@ public sealed class Game_Controller : Behaviour
                 break;
             case Mode.Challenger:
                 Create_Challenge.ChallengerScore = Score.ToString(CultureInfo.InvariantCulture);
+                // Kept in the profile from now on, whatever the network: quitting on the no-connection panel
+                // loses neither the round nor the ticket, and the lobby sends it later.
+                Create_Challenge.Keep();
                 SendNewChallengeCalled();
                 break;
             case Mode.Standard:
@@ -362,9 +365,15 @@ public sealed class Game_Controller : Behaviour
         secondButton.AddListener(second);
     }
 
-    /// <summary>Gives the spent ticket back and leaves for the challenge lobby.</summary>
+    /// <summary>Takes the round's challenge back, gives the spent ticket back and leaves for the challenge lobby.</summary>
     public void RefundTicket()
     {
+        if (!Create_Challenge.Withdraw())
+        {
+            // The network came back and the server took the challenge meanwhile: it stands, and so does its ticket.
+            Scene_Manager.Change_Scene("Results_Challenge");
+            return;
+        }
         Challenge_Tickets._Instance?.Recharge_Ticket();
         // The lobby is the only screen a refunded challenger can mean.
         Scene_Manager.Change_Scene("Challenges");
