@@ -9,6 +9,11 @@ public sealed class RedisIndexTests
 {
     static readonly BoardPeriod AllTime = new(Board.AllTime, 0);
 
+    // These tests are about a Redis that is flushed, refuses writes or lags another instance, not a slow one (the
+    // outage tests cut it off): on a test machine busy with game windows an answer can take longer than the deployed
+    // 50 ms, which would make an instance count Redis as away where the test means it to be there.
+    static readonly TimeSpan PatientRedis = TimeSpan.FromSeconds(2);
+
     [SkippableFact]
     public async Task WhileRedisIsAwayRanksComeFromPostgresTheInstanceStaysHealthyAndAfterwardsTheIndexCatchesUp()
     {
@@ -58,7 +63,7 @@ public sealed class RedisIndexTests
     {
         await using var redis = await RedisTestIndex.CreateAsync();
         await using var database = await PostgresTestDatabase.CreateAsync();
-        await using var writer = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var writer = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, redisTimeout: PatientRedis);
         await writer.InitializeAsync(default);
         var players = await StoreContract.Players(writer, 3);
         var at = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
@@ -66,7 +71,7 @@ public sealed class RedisIndexTests
         await writer.SubmitScoreAsync(players[1], 20, [AllTime], at, default);
 
         // Another instance on the whole index, through a Redis that takes its reads and refuses its writes.
-        await using var instance = new PostgresScoreStore(database.ConnectionString, redis: await redis.RefusingWritesConfigurationAsync(), redisKeyPrefix: redis.Prefix);
+        await using var instance = new PostgresScoreStore(database.ConnectionString, redis: await redis.RefusingWritesConfigurationAsync(), redisKeyPrefix: redis.Prefix, redisTimeout: PatientRedis);
         await instance.InitializeAsync(default);
         Assert.Equal(new PlayerRank(2, 20), await instance.GetRankAsync(players[1], AllTime, default));
 
@@ -92,9 +97,9 @@ public sealed class RedisIndexTests
     {
         await using var redis = await RedisTestIndex.CreateAsync();
         await using var database = await PostgresTestDatabase.CreateAsync();
-        await using var first = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var first = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, redisTimeout: PatientRedis);
         await first.InitializeAsync(default);
-        await using var second = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var second = new PostgresScoreStore(database.ConnectionString, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, redisTimeout: PatientRedis);
         await second.InitializeAsync(default);
         var players = await StoreContract.Players(first, 2);
         var at = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
@@ -125,7 +130,7 @@ public sealed class RedisIndexTests
     {
         await using var redis = await RedisTestIndex.CreateAsync(RedisTestIndex.FlushedDatabase);
         await using var database = await PostgresTestDatabase.CreateAsync();
-        await using var store = new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var store = new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, redisTimeout: PatientRedis);
         await store.InitializeAsync(default);
         var players = await StoreContract.Players(store, 80);
         var expected = new Expected();
@@ -158,7 +163,7 @@ public sealed class RedisIndexTests
         await expected.AssertMatches(store, players, StoreContract.EveryPeriod);
 
         // A new instance on the rebuilt index counts the same.
-        await using var other = new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix);
+        await using var other = new PostgresScoreStore(database.ConnectionString, PostgresTestDatabase.PoolSize, redis: redis.Configuration, redisKeyPrefix: redis.Prefix, redisTimeout: PatientRedis);
         await other.InitializeAsync(default);
         await expected.AssertMatches(other, players, StoreContract.EveryPeriod);
         Assert.Equal(players.Count, (await other.RankIndexSizesAsync([AllTime], default))![AllTime]);
