@@ -6,6 +6,10 @@ namespace Glyphwell.Server.Tests.Storage;
 /// <summary>The store contract on PostgreSQL with its rank index in Redis; skipped unless both are configured.</summary>
 public sealed class PostgresRedisStoreTests : StoreContract
 {
+    // A commit is answered beside its Redis update, and an update that missed its moment reaches the index at
+    // the next check (every 250 ms): another instance sees the change within a second.
+    private protected override TimeSpan OtherStoresLag => TimeSpan.FromSeconds(2);
+
     private protected override async Task<Func<IScoreStore>> NewDatabaseAsync(List<IAsyncDisposable> cleanUp)
     {
         var redis = await RedisTestIndex.CreateAsync();

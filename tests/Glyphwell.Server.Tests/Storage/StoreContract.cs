@@ -46,6 +46,12 @@ public abstract class StoreContract : IAsyncLifetime
 
     readonly List<IAsyncDisposable> _opened = [];
 
+    /// <summary>
+    /// How long a change made through one store may take to show in another's ranks: none where each read
+    /// takes in what the others committed, a moment where an instance answers a commit beside its index update.
+    /// </summary>
+    private protected virtual TimeSpan OtherStoresLag => TimeSpan.Zero;
+
     /// <summary>The clock every store of the contract runs on.</summary>
     private protected static TimeProvider StoreClock { get; } = new PinnedClock(T0);
 
@@ -238,7 +244,21 @@ public abstract class StoreContract : IAsyncLifetime
         {
             foreach (var store in stores)
             {
-                await expected.AssertMatches(store, players, EveryPeriod);
+                // A store whose index is shared takes in another store's change within its lag; past it, a missing
+                // change is lost.
+                var deadline = DateTime.UtcNow + OtherStoresLag;
+                while (true)
+                {
+                    try
+                    {
+                        await expected.AssertMatches(store, players, EveryPeriod);
+                        break;
+                    }
+                    catch (Xunit.Sdk.XunitException) when (DateTime.UtcNow < deadline)
+                    {
+                        await Task.Delay(50);
+                    }
+                }
             }
         }
 
