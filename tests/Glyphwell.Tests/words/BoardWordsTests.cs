@@ -18,15 +18,17 @@ public class BoardWordsTests
     {
         var have = new int[26];
         foreach (char c in letters) have[c - 'A']++;
+        var need = new int[26];
         var words = new List<string>();
         for (char initial = 'A'; initial <= 'Z'; initial++)
         {
             foreach (string word in list.ForLetter(initial)!)
             {
                 if (word.Length < 3) continue;
-                var need = new int[26];
-                foreach (char c in word) need[c - 'A']++;
-                if (Enumerable.Range(0, 26).All(i => need[i] <= have[i])) words.Add(word);
+                Array.Clear(need);
+                bool fits = true;
+                foreach (char c in word) fits &= ++need[c - 'A'] <= have[c - 'A'];
+                if (fits) words.Add(word);
             }
         }
         return words;
