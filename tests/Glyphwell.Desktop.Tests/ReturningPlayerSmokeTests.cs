@@ -127,4 +127,53 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
         Assert.Equal(1, Profile().GetInt("_gamesPlayed"));
         Assert.Equal("Main", restored.State!.Value.GetProperty("scene").GetString());
     }
+
+    private static string Register(string name) => string.Join('\n',
+        "until-scene Privacy_Policy", "click Accept", "until-scene ChooseDisplayName",
+        "click NameField", $"type {name}", "until-active Submit", "click Submit", "until-scene MainMenu", "frames 10");
+
+    private static int Counter(GameProcess.Result run, string name) => run.State!.Value.GetProperty(name).GetInt32();
+
+    [SkippableFact]
+    public void AChallengerWhoSawTheLossAndQuitStillHasItAtTheNextStartAndTheOpponentTheWin()
+    {
+        GameProcess.SkipUnlessWindowCanOpen();
+        string a = Path.Combine(_work, "a"), b = Path.Combine(_work, "b");
+        string[] args = ["--window", "540x960", "--tutorial-played", "--seed", "7", "--server-dir", Path.Combine(_work, "server")];
+
+        var joined = GameProcess.Run(b, Register("Opponent") + "\nquit\n", args);
+        Assert.True(joined.ExitCode == 0, joined.Output);
+
+        // A challenges B and scores nothing.
+        var challenged = GameProcess.Run(a, string.Join('\n', Register("Challenger"),
+            "click Challenges", "until-scene Challenges", "click Random", "until-active Pick", "click Pick", "until-scene Main",
+            "fast-forward 62", "until-scene Results_Challenge", "frames 10", "quit", ""), args);
+        Assert.True(challenged.ExitCode == 0, challenged.Output);
+        Assert.Equal(0, Counter(challenged, "challengesWaiting"));
+        string grid = challenged.State!.Value.GetProperty("challengeGrid").GetString()!;
+
+        // B plays the same board and finds a word: B wins.
+        var (_, slots) = RealWindowSmokeTests.FindWord(grid[..41]);
+        var answered = GameProcess.Run(b, string.Join('\n',
+            "until-scene MainMenu", "click Challenges", "until-scene Challenges", "until-active Accept", "click Accept",
+            "until-scene Main", "frames 5", RealWindowSmokeTests.Trace(slots), "fast-forward 62", "until-scene Results_Challenge",
+            "frames 10", "quit", ""), args);
+        Assert.True(answered.ExitCode == 0, answered.Output);
+        Assert.Equal((1, 0), (Counter(answered, "challengesWon"), Counter(answered, "challengesLost")));
+
+        // A sees the loss, taps it away and quits straight after.
+        var seen = GameProcess.Run(a, string.Join('\n',
+            "until-scene MainMenu", "click Challenges", "until-scene Challenges", "until-active ShowResultsPanel", "frames 5",
+            "move 540 1800", "press", "release", "wait 1", "quit", ""), args);
+        Assert.True(seen.ExitCode == 0, seen.Output);
+        Assert.Equal(1, Counter(seen, "challengesLost"));
+
+        // Each player's next start: the loss and the win are still counted, from the cloud.
+        var aNext = GameProcess.Run(a, "until-scene MainMenu\nframes 10\nquit\n", args);
+        Assert.True(aNext.ExitCode == 0, aNext.Output);
+        Assert.Equal((0, 1), (Counter(aNext, "challengesWon"), Counter(aNext, "challengesLost")));
+        var bNext = GameProcess.Run(b, "until-scene MainMenu\nframes 10\nquit\n", args);
+        Assert.True(bNext.ExitCode == 0, bNext.Output);
+        Assert.Equal((1, 0), (Counter(bNext, "challengesWon"), Counter(bNext, "challengesLost")));
+    }
 }
