@@ -50,6 +50,11 @@ internal sealed class PrivateRedis : IAsyncDisposable
             start.ArgumentList.Add(arg);
         }
 
+        // Redis does not run under libfaketime (its allocator recurses into clock_gettime): a suite run with the
+        // clock moved on starts its Redis on the real clock, as a Redis whose clock is behind the server's.
+        start.Environment.Remove("LD_PRELOAD");
+        start.Environment.Remove("FAKETIME");
+
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
