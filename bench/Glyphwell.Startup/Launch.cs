@@ -20,18 +20,23 @@ public sealed partial record Launch(double FirstFrameSeconds, double? MenuSecond
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         double? first = null, menu = null, count = null;
-        var deadline = TimeSpan.FromSeconds(60);
-        while (clock.Elapsed < deadline)
+        // Lines are read on a thread of their own, which also drains the rest, so a silent program cannot hold the
+        // wait past its deadline and a chatty one never blocks on a full pipe while it settles.
+        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
+        var reader = new Thread(() =>
         {
-            string? line = process.StandardOutput.ReadLine();
-            if (line == null) break;
+            for (string? line; (line = process.StandardOutput.ReadLine()) != null;) lines.Add(line);
+            lines.CompleteAdding();
+        }) { IsBackground = true };
+        reader.Start();
+        var deadline = TimeSpan.FromSeconds(60);
+        while (clock.Elapsed < deadline && lines.TryTake(out string? line, deadline - clock.Elapsed))
+        {
             if (line == "startup first-frame") first ??= clock.Elapsed.TotalSeconds;
             if (waitForScene != null && line == "startup scene " + waitForScene) menu ??= clock.Elapsed.TotalSeconds;
             if (line == "startup challenge-count") count ??= clock.Elapsed.TotalSeconds;
             if (first != null && (waitForScene == null || menu != null) && (!waitForCount || count != null)) break;
         }
-        // Drain the rest so a chatty program never blocks on a full pipe while it settles.
-        _ = process.StandardOutput.ReadToEndAsync();
         Thread.Sleep(settle);
         double peak = PeakRss(process.Id);
         var quitting = Stopwatch.StartNew();

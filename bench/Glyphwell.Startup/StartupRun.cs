@@ -35,14 +35,16 @@ public sealed class StartupRun(Programs programs, StartupOptions options, string
     private string ServerDir => Path.Combine(Path.GetDirectoryName(dataDir)!, "server");
 
     private IEnumerable<string> GameArguments(string dataDir) =>
-        ["--data-dir", dataDir, "--server-dir", ServerDir, "--window", options.Window, "--tutorial-played", "--scene", "MainMenu"];
+        ["--data-dir", dataDir, "--server-dir", ServerDir, "--window", options.Window, "--tutorial-played"];
 
     private void PrepareReturningPlayer(string dataDir)
     {
         string script = Path.Combine(dataDir, "prepare.autoplay");
-        // A returning player has played: one short round whose results upload the profile, so the cloud holds a
+        // A returning player has accepted the policy, registered a name (so the menu's challenge count has an
+        // account to count for) and played: one short round whose results upload the profile, so the cloud holds a
         // saved game and start-up reads it rather than waiting out its ten seconds on an empty one.
-        File.WriteAllText(script, "until-scene MainMenu\nframes 30\nclick Play\nuntil-scene Results\nwait 3\nquit\n");
+        File.WriteAllText(script, "until-scene Privacy_Policy\nclick Accept\nuntil-scene ChooseDisplayName\nframes 3\ntype Bench Player\n"
+            + "until-interactable Submit\nclick Submit\nuntil-scene MainMenu\nframes 30\nclick Play\nuntil-scene Results\nwait 3\nquit\n");
         var prepare = Process.Start(programs.Game, [.. GameArguments(dataDir), "--set", "RoundSeconds=2", "--autoplay", script]);
         if (!prepare.WaitForExit(TimeSpan.FromSeconds(90)) || prepare.ExitCode != 0)
             throw new InvalidOperationException("The run that prepares the returning player did not finish.");

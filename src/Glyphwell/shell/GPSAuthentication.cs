@@ -26,7 +26,14 @@ public sealed class GPSAuthentication : Behaviour
     public int LoadCheckCount { get; private set; }
     public bool StartupFinished { get; private set; }
 
-    public override void Start() => Activate_Platform();
+    public override void Start()
+    {
+        // A returning player's menu asks the score server at once (the challenge count): a server the game hosts
+        // itself takes about as long to start as the sign-in and the cloud load, so it starts now, before the first
+        // frame is drawn, and the count is there as the menu opens.
+        if (World.Services.Network.IsOnline() && World.Services.Prefs.GetInt("Privacy_Policy_Signed", 0) == 1) ScoreServer.Prepare(World);
+        Activate_Platform();
+    }
 
     public void Activate_Platform()
     {
@@ -73,9 +80,8 @@ public sealed class GPSAuthentication : Behaviour
             break;
         }
 
-        // A signed-in player's first screen online asks the score server at once (the menu's challenge count, the
-        // name check): a server the game hosts itself starts now, while the cloud profile loads, so that answer is not
-        // held back by its start.
+        // A signed-in player's first screen online asks the score server soon (a new player's name check after the
+        // policy): a server the game hosts itself starts now, while the cloud profile loads, unless it already has.
         if (platform.IsAuthenticated && World.Services.Network.IsOnline()) ScoreServer.Prepare(World);
 
         platform.SocialAuthenticate(success =>

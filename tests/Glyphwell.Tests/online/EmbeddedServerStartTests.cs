@@ -65,9 +65,9 @@ public sealed class EmbeddedServerStartTests : IDisposable
     /// starts it while the cloud profile loads; offline it has nothing to start it for.
     /// </summary>
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void StartUpStartsTheServerForASignedInPlayerOnlineOnly(bool online, int calls)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StartUpStartsTheServerForASignedInPlayerOnlineOnly(bool online)
     {
         GameSettings? settings = null;
         var server = new CountingServer(() => settings!);
@@ -78,15 +78,35 @@ public sealed class EmbeddedServerStartTests : IDisposable
 
         game.RunUntil(() => game.World.FindComponent<GPSAuthentication>()!.StartupFinished);
 
-        Assert.Equal(calls, server.Calls);
+        Assert.Equal(online, server.Calls > 0);
     }
 
-    [Fact]
-    public void StartUpStartsNoServerWhenTheSignInFailed()
+    /// <summary>
+    /// A returning player's server starts on the first frame, before the sign-in answers, so the menu's count is not
+    /// held back by it; a new player's waits for the sign-in (the policy comes first).
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void AReturningPlayersServerStartsBeforeTheSignInAnswers(bool returning, int callsBeforeSignIn)
     {
         GameSettings? settings = null;
         var server = new CountingServer(() => settings!);
-        using var game = TestGame.Device(_cloud, returningPlayer: true, setup: s => s.SignInFails = true, embeddedServer: server);
+        using var game = TestGame.Device(_cloud, returningPlayer: returning, setup: s => s.SignInDelay = 3, embeddedServer: server);
+        settings = game.Services.Settings;
+        game.Boot();
+
+        Assert.Equal(callsBeforeSignIn, server.Calls);
+        game.RunUntil(() => game.World.FindComponent<GPSAuthentication>()!.StartupFinished);
+        Assert.True(server.Calls >= 1, "started once signed in");
+    }
+
+    [Fact]
+    public void StartUpStartsNoServerForANewPlayerWhoseSignInFailed()
+    {
+        GameSettings? settings = null;
+        var server = new CountingServer(() => settings!);
+        using var game = TestGame.Device(_cloud, returningPlayer: false, setup: s => s.SignInFails = true, embeddedServer: server);
         settings = game.Services.Settings;
         game.Boot();
 
