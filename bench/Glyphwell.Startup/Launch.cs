@@ -27,7 +27,8 @@ public sealed partial record Launch(double FirstFrameSeconds, double? MenuSecond
         {
             for (string? line; (line = process.StandardOutput.ReadLine()) != null;) lines.Add(line);
             lines.CompleteAdding();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         var deadline = TimeSpan.FromSeconds(60);
         while (clock.Elapsed < deadline && lines.TryTake(out string? line, deadline - clock.Elapsed))
