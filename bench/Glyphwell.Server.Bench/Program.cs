@@ -83,26 +83,28 @@ try
         return response.IsSuccessStatusCode && (await response.Content.ReadAsStringAsync()).Split('\t').Length == 20;
     });
 
-    // Each submission goes to a player of its own with a score above every seeded one and
-    // every earlier submission's, so afterwards each player's all-time answer is known exactly:
-    // that score, ranked below every accepted submission with a higher one.
+    // Each submission carries a score above every seeded one and every earlier submission's,
+    // to the players in turn (each again after all have had one), so afterwards each player's
+    // all-time answer is known exactly: the highest score accepted for them, ranked below
+    // every player whose highest accepted is higher.
     var accepted = new ConcurrentDictionary<int, int>();
-    var submitOptions = options with { Requests = Math.Min(options.Requests, options.Accounts - options.Warmup) };
-    var submit = await LoadPhase.RunAsync($"SubmitScore, {options.SubmitConcurrency} connections", options.SubmitConcurrency, submitOptions, async i =>
+    var acceptedSubmissions = 0;
+    var submit = await LoadPhase.RunAsync($"SubmitScore, {options.SubmitConcurrency} connections", options.SubmitConcurrency, options, async i =>
     {
         var score = Players.SeededScoresBelow + i;
+        var player = i % options.Accounts;
         using var response = await submitters.PostAsync("Tallyhub/SubmitScore.php",
-            Players.Identity(i, ("score", score.ToString(CultureInfo.InvariantCulture))));
+            Players.Identity(player, ("score", score.ToString(CultureInfo.InvariantCulture))));
         var ok = response.IsSuccessStatusCode && await response.Content.ReadAsStringAsync() == "0";
         if (ok)
         {
-            accepted[i] = score;
+            accepted.AddOrUpdate(player, score, (_, held) => Math.Max(held, score));
+            Interlocked.Increment(ref acceptedSubmissions);
         }
 
         return ok;
     });
 
-    var submitted = accepted.Count;
     var ordered = accepted.OrderByDescending(a => a.Value).Select((a, index) => (Player: a.Key, Expected: $"{index + 1}\t{a.Value}")).ToList();
     var lost = 0;
     await Parallel.ForEachAsync(ordered, new ParallelOptions { MaxDegreeOfParallelism = options.SubmitConcurrency }, async (a, ct) =>
@@ -122,7 +124,7 @@ try
         ? await Pgbench.RunAsync(new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ToString(), options.Accounts,
             options.SubmitConcurrency, options.PhaseTime, clock)
         : null;
-    Report.Print(engine, options, startTime, peakMemory, [ownRankOne, ownRankMany, healthz, time, topTen, submit], pgbench, submitted, lost, LoadAverage());
+    Report.Print(engine, options, startTime, peakMemory, [ownRankOne, ownRankMany, healthz, time, topTen, submit], pgbench, acceptedSubmissions, accepted.Count, lost, LoadAverage());
 }
 finally
 {

@@ -3,7 +3,7 @@ namespace Glyphwell.Server.Bench;
 internal static class Report
 {
     public static void Print(string engine, LoadOptions options, TimeSpan startTime, long peakMemory, IReadOnlyList<PhaseResult> phases,
-        PhaseResult? pgbench, int accepted, int lost, string loadAverage)
+        PhaseResult? pgbench, int accepted, int players, int lost, string loadAverage)
     {
         var (ownOne, ownMany, healthz, time, topTen, submit) = (phases[0], phases[1], phases[2], phases[3], phases[4], phases[5]);
         Console.WriteLine();
@@ -24,7 +24,7 @@ internal static class Report
         Console.WriteLine("| store | accounts | start s | own rank p50 / p99 ms (1 conn) | own rank /s (16) | top ten / GetTime /s | submissions/s (64) / pgbench | submit p50 / p99 ms | lost | server peak MiB |");
         Console.WriteLine($"| {engine} | {options.Accounts:N0} | {startTime.TotalSeconds:N1} | {ownOne.P50.TotalMilliseconds:N2} / {ownOne.P99.TotalMilliseconds:N2} | " +
             $"{ownMany.PerSecond:N0} | {topTen.PerSecond:N0} / {time.PerSecond:N0} = {topTen.PerSecond / time.PerSecond:N2} | " +
-            $"{submit.PerSecond:N0}{againstPgbench} | {submit.P50.TotalMilliseconds:N1} / {submit.P99.TotalMilliseconds:N1} | {lost} of {accepted:N0} | " +
+            $"{submit.PerSecond:N0}{againstPgbench} | {submit.P50.TotalMilliseconds:N1} / {submit.P99.TotalMilliseconds:N1} | {lost} of {players:N0} | " +
             $"{peakMemory / (1 << 20):N0} |");
         Console.WriteLine($"(/healthz: {healthz.PerSecond:N0}/s)");
         Console.WriteLine();
@@ -37,7 +37,8 @@ internal static class Report
                 submit.PerSecond >= 0.5 * pgbench.PerSecond);
         }
 
-        Goal($"every accepted submission read back as sent and ranked right: {accepted:N0} accepted, {lost:N0} wrong", lost == 0 && submit.Failures == 0);
+        Goal($"every player's best read back as the highest accepted and ranked right: {accepted:N0} submissions accepted for {players:N0} players, {lost:N0} wrong",
+            lost == 0 && submit.Failures == 0);
         Goal("every answer right", phases.All(p => p.Failures == 0));
         Console.WriteLine($"Load average of the machine at the end: {loadAverage}.");
     }

@@ -23,6 +23,7 @@ internal sealed partial class PostgresScoreStore
 
     // Index updates of commits that have been answered already.
     readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _applying = new();
+    int _applyingCount;
     readonly int _writers;
     readonly Lazy<Task[]> _writeLoops;
 
@@ -145,9 +146,17 @@ internal sealed partial class PostgresScoreStore
         }
 
         _applying.TryAdd(applying, 0);
-        await CompleteAllAsync(writes);
-        await applying;
-        _applying.TryRemove(applying, out _);
+        Interlocked.Increment(ref _applyingCount);
+        try
+        {
+            await CompleteAllAsync(writes);
+            await applying;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _applyingCount);
+            _applying.TryRemove(applying, out _);
+        }
     }
 
     async Task ApplyToIndexAsync(PendingChanges log)
@@ -170,7 +179,8 @@ internal sealed partial class PostgresScoreStore
     }
 
     /// <summary>Before a read of the index: the changes of commits already answered are in it.</summary>
-    ValueTask WaitForIndexAsync() => _applying.IsEmpty ? ValueTask.CompletedTask : new(Task.WhenAll(_applying.Keys));
+    // A count, not _applying.IsEmpty, which takes every lock of the dictionary to say so.
+    ValueTask WaitForIndexAsync() => Volatile.Read(ref _applyingCount) == 0 ? ValueTask.CompletedTask : new(Task.WhenAll(_applying.Keys));
 
     /// <summary>
     /// Runs the writes in one transaction; returns why not, if it failed, and whether it failed
