@@ -50,11 +50,7 @@ internal sealed class QueuedSubmission(long accountId, int score, IReadOnlyList<
     // The writer keeps the submissions of a commit together, in one statement (see Bests).
     public override Task RunAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 
-    public override Task CompleteAsync()
-    {
-        _result.TrySetResult();
-        return Task.CompletedTask;
-    }
+    public override void Answer() => _result.TrySetResult();
 
     public override void Fail(Exception e) => _result.TrySetException(e);
 }

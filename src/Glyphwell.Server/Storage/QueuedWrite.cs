@@ -12,8 +12,21 @@ internal abstract class QueuedWrite
 
     public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
 
+    /// <summary>
+    /// Once the commit holding the write is done, before anyone is answered: what the write's
+    /// commit hands on (a period read for the rank index, changes for it).
+    /// </summary>
+    public virtual Task CommittedAsync() => Task.CompletedTask;
+
+    /// <summary>Tells the caller the write is done.</summary>
+    public abstract void Answer();
+
     /// <summary>Called once the commit holding the write is done.</summary>
-    public abstract Task CompleteAsync();
+    public async Task CompleteAsync()
+    {
+        await CommittedAsync();
+        Answer();
+    }
 
     public abstract void Fail(Exception e);
 }
@@ -30,15 +43,9 @@ internal sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> 
 
     public override async Task RunAsync(DbConnection connection, DbTransaction tx) => _value = await work(connection, tx);
 
-    public override async Task CompleteAsync()
-    {
-        if (committed is not null)
-        {
-            await committed(_value);
-        }
+    public override Task CommittedAsync() => committed is null ? Task.CompletedTask : committed(_value);
 
-        _result.TrySetResult(_value);
-    }
+    public override void Answer() => _result.TrySetResult(_value);
 
     public override void Fail(Exception e) => _result.TrySetException(e);
 }

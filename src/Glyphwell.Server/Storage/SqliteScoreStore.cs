@@ -56,6 +56,11 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
 
     protected override IReadOnlyList<Migration> Migrations => SqliteMigrations;
 
+    /// <summary>Writes queued and not yet taken up by the writer.</summary>
+    internal int WaitingWrites => Volatile.Read(ref _waiting);
+
+    int _waiting;
+
     protected override async ValueTask<DbConnection> OpenReadConnectionAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
@@ -66,6 +71,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
     public override Task SubmitScoreAsync(long accountId, int score, IReadOnlyList<BoardPeriod> periods, DateTimeOffset at, CancellationToken ct)
     {
         var write = new QueuedSubmission(accountId, score, periods, at.ToUnixTimeMilliseconds(), ct);
+        Interlocked.Increment(ref _waiting);
         if (!_queue.Writer.TryWrite(write))
         {
             throw new ObjectDisposedException(nameof(SqliteScoreStore));
@@ -104,6 +110,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         Func<DbConnection, DbTransaction, Task<T>> work, Func<T, Task>? committed, CancellationToken ct)
     {
         var write = new QueuedWrite<T>(work, committed, ct);
+        Interlocked.Increment(ref _waiting);
         if (!_queue.Writer.TryWrite(write))
         {
             throw new ObjectDisposedException(nameof(SqliteScoreStore));
@@ -249,6 +256,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         {
             while (batch.Count < MaxWritesPerCommit && _queue.Reader.TryRead(out var write))
             {
+                Interlocked.Decrement(ref _waiting);
                 if (!write.IsCancelled)
                 {
                     batch.Add(write);
@@ -335,7 +343,14 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         Committed(logHead);
 
         // Answered only now: nothing of a batch is done until its commit is. The index takes
-        // the changes here, on the writer, so it sees them in commit order.
+        // the changes here, on the writer, so it sees them in commit order. The other writes
+        // ran before the submissions inside the transaction, so what they hand on comes first:
+        // a period they read out does not hold the submissions yet, and takes them from here.
+        foreach (var write in writes)
+        {
+            await write.CommittedAsync();
+        }
+
         if (submitted.Count > 0)
         {
             await _ranks.ApplyAsync(submitted, CancellationToken.None);
@@ -343,7 +358,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
 
         foreach (var write in writes)
         {
-            await write.CompleteAsync();
+            write.Answer();
         }
 
         return null;

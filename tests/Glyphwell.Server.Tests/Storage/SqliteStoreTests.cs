@@ -18,6 +18,59 @@ public sealed class SqliteStoreTests : StoreContract
     }
 
     [Fact]
+    public async Task APeriodReadIntoTheIndexInTheSameCommitAsASubmissionKeepsThatSubmission()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;
+        try
+        {
+            var connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "scores.db") }.ToString();
+            await using var store = new SqliteScoreStore(connectionString);
+            await store.InitializeAsync(default);
+            var first = await StoreContract.Player(store, "First01");
+            var second = await StoreContract.Player(store, "Second01");
+            var allTime = new BoardPeriod(Board.AllTime, 0);
+
+            // Another connection holds the file's write lock, so the writer stops inside its commit of the first
+            // submission while the first top-ten read of the period and a second submission queue up behind it:
+            // the writer then takes both into one commit.
+            await using var holder = new SqliteConnection(connectionString);
+            await holder.OpenAsync();
+            await using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                await begin.ExecuteNonQueryAsync();
+            }
+
+            var firstSubmission = store.SubmitScoreAsync(first, 20, [allTime], T0, default);
+            await WaitUntil(() => store.WaitingWrites == 0);
+            var top = store.GetTopAsync(allTime, 10, default);
+            var secondSubmission = store.SubmitScoreAsync(second, 30, [allTime], T0, default);
+            await WaitUntil(() => store.WaitingWrites == 2);
+            await using (var rollback = holder.CreateCommand())
+            {
+                rollback.CommandText = "ROLLBACK";
+                await rollback.ExecuteNonQueryAsync();
+            }
+
+            await Task.WhenAll(firstSubmission, secondSubmission, top);
+            Assert.Equal([("Second01", 30), ("First01", 20)], (await store.GetTopAsync(allTime, 10, default)).Select(e => (e.Name, e.Score)));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
+    private static async Task WaitUntil(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            await Task.Delay(5);
+        }
+    }
+
+    [Fact]
     public async Task ADatabaseFromANewerServerIsNotTouched()
     {
         var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;

@@ -5,8 +5,11 @@ namespace Glyphwell.Tests.Round;
 
 /// <summary>
 /// A round draws 60 frames a second for a minute: anything a steady frame allocates ends in garbage
-/// collections in the middle of a trace. These tests hold the frame loop to zero bytes.
+/// collections in the middle of a trace. These tests hold the frame loop to zero bytes. They run with no other
+/// test beside them: with the suite running in parallel, the thread's count of allocated bytes was seen to move
+/// between two ticks, while every tick itself counted zero.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class SteadyFrameAllocationTests
 {
     [Fact]
