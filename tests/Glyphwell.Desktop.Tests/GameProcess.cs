@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.Json;
 using Glyphwell.Platform;
@@ -44,13 +45,16 @@ public static class GameProcess
         Finish(workDir, Start(workDir, script, extraArgs));
 
     /// <summary>
-    /// Runs a script to its end as <see cref="Run"/> does, on a clock moved by Debian's faketime (an offset such as
-    /// "+1d"): the game, its embedded server and everything they read the time from live on that day.
+    /// Runs a script to its end as <see cref="Run"/> does, on a clock <paramref name="ahead"/> of this process's own
+    /// (Debian's faketime): the game, its embedded server and everything they read the time from live on that day.
+    /// The game's clock starts at an absolute moment taken from this process's clock, so the offsets add up when the
+    /// whole suite already runs on a moved clock (an offset such as "+1d" would count from the real one).
     /// </summary>
-    public static Result RunAt(string clockOffset, string workDir, string script, params string[] extraArgs)
+    public static Result RunAt(TimeSpan ahead, string workDir, string script, params string[] extraArgs)
     {
         Skip.If(!OnPath("faketime"), "faketime is not installed (apt-get install faketime)");
-        var result = Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, clockOffset));
+        string start = "@" + DateTime.Now.Add(ahead).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        var result = Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, start));
         if (result.Faults.Count > 0) Assert.Fail("The game logged an exception.\n" + string.Join('\n', result.Faults));
         return result;
     }

@@ -45,7 +45,7 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
         for (int start = 1; start <= 2; start++)
         {
             string before = StoredDate.Format(DateTime.Now.AddDays(1).Date);
-            var day2 = GameProcess.RunAt("+1d", _work, "until-scene MainMenu\nframes 10\nquit\n", args);
+            var day2 = GameProcess.RunAt(TimeSpan.FromDays(1), _work, "until-scene MainMenu\nframes 10\nquit\n", args);
             string after = StoredDate.Format(DateTime.Now.AddDays(1).Date);
             Assert.True(day2.ExitCode == 0, day2.Output);
 
