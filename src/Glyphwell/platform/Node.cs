@@ -105,6 +105,13 @@ public sealed class Node
     public Node Add(string name, Place place) =>
         AddChild(new Node(name) { Position = place.CenterIn(Size), Size = place.SizeIn(Size) });
 
+    /// <summary>Moves and sizes this node to a named placement inside its parent, for a node that changes places.</summary>
+    public void MoveTo(Place place)
+    {
+        var parent = Parent?.Size ?? Size;
+        (Position, Size) = (place.CenterIn(parent), place.SizeIn(parent));
+    }
+
     /// <summary>
     /// A copy of <paramref name="template"/> and everything under it, added as the last child of
     /// <paramref name="parent"/>: names, tags, active flags, rectangles and components (with their click and

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glyphwell.Art;
 using Glyphwell.Platform;
 
@@ -26,16 +25,22 @@ public sealed class AchievementToast : Behaviour
     /// <summary>The titles shown this run, in order.</summary>
     public List<string> Shown { get; } = new();
 
+    // Low on the screen: in a round the top holds the countdown and the score, which must stay in sight.
+    private static readonly Place LowBanner = Place.Bottom(45, 984, 190);
+    private static readonly Place LowHeading = Place.Top(24, 900, 56);
+    private static readonly Place LowTitle = Place.Top(86, 900, 76);
+    private const float LowTitleSize = 64, BandTitleSize = 52;
+    private static readonly Place SparksPlace = Place.Center(10, 10);
+
     /// <summary>Builds the banner under the given root; it lasts from there on.</summary>
     public static AchievementToast Create(Node root)
     {
-        var holder = root.Add("Achievement Toast", 540, 960, 1080, 1920);
-        // Low on the screen: in a round the top holds the countdown and the score, which must stay in sight.
-        var banner = UiKit.Panel(holder, "Banner", 540, 1780, 984, 190, Palette.Gold);
+        var holder = root.Add("Achievement Toast", Place.Fill());
+        var banner = UiKit.Panel(holder, "Banner", LowBanner, Palette.Gold);
         banner.AddComponent(new Appear());
-        var sparks = banner.Add("Sparks", 492, 95, 10, 10).AddComponent(new Burst { Color = Palette.Accent, SecondColor = Palette.Text, Reach = 420 });
-        var heading = UiKit.Text(banner, "Heading", "ACHIEVEMENT UNLOCKED", 492, 52, 900, 56, UiKit.BodySize, bold: true, color: Palette.Ink);
-        var title = UiKit.Text(banner, "Title", "", 492, 124, 900, 76, 64, bold: true, color: Palette.Ink);
+        var sparks = banner.Add("Sparks", SparksPlace).AddComponent(new Burst { Color = Palette.Accent, SecondColor = Palette.Text, Reach = 420 });
+        var heading = UiKit.Text(banner, "Heading", "ACHIEVEMENT UNLOCKED", LowHeading, UiKit.BodySize, bold: true, color: Palette.Ink);
+        var title = UiKit.Text(banner, "Title", "", LowTitle, LowTitleSize, bold: true, color: Palette.Ink);
         banner.SetActive(false);
         return holder.AddComponent(new AchievementToast { Banner = banner, Title = title, Sparks = sparks, Heading = heading });
     }
@@ -84,18 +89,21 @@ public sealed class AchievementToast : Behaviour
         _laidIn = band;
         if (band == null)
         {
-            (Banner.Position, Banner.Size, Banner.ClipChildren) = (new Vector2(540, 1780), new Vector2(984, 190), false);
-            (Heading.Node.Position, Heading.Node.Size) = (new Vector2(492, 52), new Vector2(900, 56));
-            (Title.Node.Position, Title.Node.Size, Title.FontSize) = (new Vector2(492, 124), new Vector2(900, 76), 64);
-            Sparks.Node.Position = new Vector2(492, 95);
+            Banner.MoveTo(LowBanner);
+            Banner.ClipChildren = false;
+            Heading.Node.MoveTo(LowHeading);
+            Title.Node.MoveTo(LowTitle);
+            Title.FontSize = LowTitleSize;
+            Sparks.Node.MoveTo(SparksPlace);
             return ShowSeconds;
         }
         band.Cover(Banner);
         var size = Banner.Size;
         // Two lines at the body size fill the band: the heading over the title.
-        (Heading.Node.Position, Heading.Node.Size) = (new Vector2(size.X / 2, size.Y * 0.3f), new Vector2(size.X - 48, size.Y * 0.42f));
-        (Title.Node.Position, Title.Node.Size, Title.FontSize) = (new Vector2(size.X / 2, size.Y * 0.7f), new Vector2(size.X - 48, size.Y * 0.5f), 52);
-        Sparks.Node.Position = size / 2;
+        Heading.Node.MoveTo(Place.Top(size.Y * 0.09f, size.X - 48, size.Y * 0.42f));
+        Title.Node.MoveTo(Place.Top(size.Y * 0.45f, size.X - 48, size.Y * 0.5f));
+        Title.FontSize = BandTitleSize;
+        Sparks.Node.MoveTo(SparksPlace);
         return band.Seconds;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glyphwell.Art;
 using Glyphwell.Platform;
 
@@ -32,13 +31,16 @@ public sealed class SaveNotice : Behaviour
     /// <summary>How many times the notice has been shown this run.</summary>
     public int Shown { get; private set; }
 
+    private static readonly Place TopBanner = Place.Top(45, 984, 150);
+    private static readonly Place TopText = Place.Center(920, 130);
+
     /// <summary>Builds the banner under the given root; it lasts from there on.</summary>
     public static SaveNotice Create(Node root)
     {
-        var holder = root.Add("Save Notice", 540, 960, 1080, 1920);
-        var banner = UiKit.Panel(holder, "Banner", 540, 120, 984, 150, Palette.PanelDeep);
+        var holder = root.Add("Save Notice", Place.Fill());
+        var banner = UiKit.Panel(holder, "Banner", TopBanner, Palette.PanelDeep);
         banner.RequireComponent<Image>().Outline = Palette.Penalty;
-        var text = UiKit.Text(banner, "Text", Message, 492, 75, 920, 130, UiKit.BodySize, color: Palette.Text, wrap: true);
+        var text = UiKit.Text(banner, "Text", Message, TopText, UiKit.BodySize, color: Palette.Text, wrap: true);
         banner.SetActive(false);
         return holder.AddComponent(new SaveNotice { Banner = banner, Text = text });
     }
@@ -71,12 +73,13 @@ public sealed class SaveNotice : Behaviour
         _laidIn = band;
         if (band == null)
         {
-            (Banner.Position, Banner.Size, Banner.ClipChildren) = (new Vector2(540, 120), new Vector2(984, 150), false);
-            (Text.Node.Position, Text.Node.Size) = (new Vector2(492, 75), new Vector2(920, 130));
+            Banner.MoveTo(TopBanner);
+            Banner.ClipChildren = false;
+            Text.Node.MoveTo(TopText);
             return ShowSeconds;
         }
         band.Cover(Banner);
-        (Text.Node.Position, Text.Node.Size) = (Banner.Size / 2, Banner.Size - new Vector2(48, 8));
+        Text.Node.MoveTo(Place.Center(Banner.Size.X - 48, Banner.Size.Y - 8));
         return ShowSeconds / 2;
     }
 }

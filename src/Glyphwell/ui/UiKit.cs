@@ -17,37 +17,9 @@ public static class UiKit
 
     public static Node Background(Node root)
     {
-        var bg = root.Add("Background", GameWorld.CanvasSize.X / 2, GameWorld.CanvasSize.Y / 2, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
+        var bg = root.Add("Background", Place.Fill());
         bg.AddComponent(new Image { Color = Palette.NightTop, GradientBottom = Palette.NightBottom });
         return bg;
-    }
-
-    public static Node Panel(Node parent, string name, float x, float y, float w, float h, Color32? color = null)
-    {
-        var panel = parent.Add(name, x, y, w, h);
-        panel.AddComponent(new Image { Color = color ?? Palette.Panel, CornerRadius = Radius, Shadow = true });
-        return panel;
-    }
-
-    public static Label Text(Node parent, string name, string text, float x, float y, float w, float h,
-        float size = BodySize, bool bold = false, Color32? color = null, TextAlign align = TextAlign.Center, bool wrap = false)
-    {
-        var node = parent.Add(name, x, y, w, h);
-        return node.AddComponent(new Label { Text = text, FontSize = size, Bold = bold, Color = color ?? Palette.Text, Align = align, Wrap = wrap });
-    }
-
-    /// <summary>A rounded button with a centred label child named "Text"; clicking it plays the button sound first.</summary>
-    public static Button Button(Node parent, string name, string text, float x, float y, float w, float h,
-        Action onClick, Color32? color = null, float size = 52, bool sound = true)
-    {
-        var node = parent.Add(name, x, y, w, h);
-        node.AddComponent(new Image { Color = color ?? Palette.Button, CornerRadius = Math.Min(Radius, h / 2), Shadow = true });
-        var button = node.AddComponent(new Button());
-        if (sound) button.AddListener(() => Audio_Controller.Instance?.PlaySFX(1));
-        button.AddListener(onClick);
-        var label = node.Add("Text", w / 2, h / 2, w - 32, h - 16);
-        label.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = Palette.Text });
-        return button;
     }
 
     public static Node Panel(Node parent, string name, Place place, Color32? color = null)
@@ -68,9 +40,14 @@ public static class UiKit
     public static Button Button(Node parent, string name, string text, Place place,
         Action onClick, Color32? color = null, float size = 52, bool sound = true)
     {
-        var at = place.CenterIn(parent.Size);
-        var wh = place.SizeIn(parent.Size);
-        return Button(parent, name, text, at.X, at.Y, wh.X, wh.Y, onClick, color, size, sound);
+        var node = parent.Add(name, place);
+        var (w, h) = (node.Size.X, node.Size.Y);
+        node.AddComponent(new Image { Color = color ?? Palette.Button, CornerRadius = Math.Min(Radius, h / 2), Shadow = true });
+        var button = node.AddComponent(new Button());
+        if (sound) button.AddListener(() => Audio_Controller.Instance?.PlaySFX(1));
+        button.AddListener(onClick);
+        node.Add("Text", Place.Center(w - 32, h - 16)).AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = Palette.Text });
+        return button;
     }
 
     /// <summary>
@@ -99,7 +76,7 @@ public static class UiKit
     /// <summary>A full-screen dimmed layer that keeps the pointer from reaching what is behind it.</summary>
     public static Node Modal(Node root, string name)
     {
-        var modal = root.Add(name, GameWorld.CanvasSize.X / 2, GameWorld.CanvasSize.Y / 2, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
+        var modal = root.Add(name, Place.Fill());
         modal.AddComponent(new Image { Color = Palette.Dim, BlocksPointer = true });
         // Shown, it fades in rather than cutting; Appear.Hide fades it out.
         modal.AddComponent(new Appear { FromScale = 1 });
