@@ -49,7 +49,7 @@ public static class ChallengeLobbyScreen
         var declined = OutcomePanel(root, "OpponentDeclinePanel", "declined your challenge.");
         var expired = OutcomePanel(root, "ChallengeExpiredPanel", "did not answer your challenge within 7 days.");
         var notice = Card(root, "NoticePanel", 560);
-        UiKit.Text(notice, "Message", "", Place.Top(70, 800, 320), UiKit.BodySize, wrap: true);
+        var noticeMessage = UiKit.Text(notice, "Message", "", Place.Top(70, 800, 320), UiKit.BodySize, wrap: true);
         TapHint(notice);
         var panels = new[] { pick, accept, results, declined, expired, notice };
         foreach (var panel in panels) panel.SetActive(false);
@@ -70,6 +70,7 @@ public static class ChallengeLobbyScreen
             AcceptChallengePanel = accept,
             ShowResultsPanel = results,
             NoticePanel = notice,
+            NoticeMessage = noticeMessage,
         };
         root.AddComponent(controller);
         EmptyNote(received, NoneReceived, controller);

@@ -65,8 +65,11 @@ public sealed class Challenge_Controller : Behaviour
     public required Node AcceptChallengePanel { get; init; }
     public required Node ShowResultsPanel { get; init; }
 
-    /// <summary>A panel whose first child shows a <see cref="Notice"/>; tapped away like the outcome panels.</summary>
+    /// <summary>A panel that shows a <see cref="Notice"/> in <see cref="NoticeMessage"/>; tapped away like the outcome panels.</summary>
     public required Node NoticePanel { get; init; }
+
+    /// <summary>The notice panel's text.</summary>
+    public required Label NoticeMessage { get; init; }
 
     /// <summary>True while the listing goes through its records (and while a panel of it waits for its tap).</summary>
     public bool Listing { get; private set; }
@@ -141,7 +144,7 @@ public sealed class Challenge_Controller : Behaviour
             {
                 Notice = null;
                 NoticePanel.SetActive(true);
-                NoticePanel.GetChild(0).RequireComponent<Label>().Text = notice;
+                NoticeMessage.Text = notice;
                 yield return WaitForMouseClick();
             }
             yield return call;
@@ -399,7 +402,7 @@ public sealed class Challenge_Controller : Behaviour
             // A board the round cannot lay out would leave a dead round screen; the lobby stays, with a word why.
             World.Services.Log.Log($"The board of challenge {row.Name} holds {grid.Length} characters that are not 82 letters; it is not played.");
             NoticePanel.SetActive(true);
-            NoticePanel.GetChild(0).RequireComponent<Label>().Text = ChallengeGrid.Unplayable;
+            NoticeMessage.Text = ChallengeGrid.Unplayable;
             yield return WaitForMouseClick();
             yield break;
         }

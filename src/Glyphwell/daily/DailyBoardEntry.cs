@@ -101,7 +101,7 @@ public sealed class DailyBoardEntry : Behaviour
         var place = Place.Top(top, width, height);
         DailyBoardEntry? entry = null;
         var button = UiKit.Button(group, "Daily Board", "Daily board", place, () => entry!.OpenDailyBoard(), Palette.Gold, 52, sound: false);
-        button.Node.GetChild(0).RequireComponent<Label>().Color = Palette.Ink;
+        button.Node.Child<Label>("Text").Color = Palette.Ink;
         var streak = UiKit.Text(group, "Daily Streak", "", Place.Top(top + height + 4, width, 44), 40, color: Palette.TextMuted);
 
         var panel = UiKit.Modal(root, "Daily_Practice_Panel");

@@ -77,7 +77,7 @@ public sealed class DailyResults : Behaviour
     {
         Audio_Controller.Instance?.PlaySFX(1);
         World.Services.Clipboard.SetText(ShareText);
-        Share.Node.GetChild(0).RequireComponent<Label>().Text = "Copied";
+        Share.Node.Child<Label>("Text").Text = "Copied";
     }
 
     /// <summary>Adds the strip over the top of a results screen, and the panel of today's top ten it opens.</summary>

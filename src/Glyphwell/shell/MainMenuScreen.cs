@@ -24,7 +24,7 @@ public static class MainMenuScreen
         var version = UiKit.Text(root, "Version", "Version : ", Place.Bottom(25, 984, 50), 40, color: Palette.TextMuted); // 3
 
         var noInternet = UiKit.Panel(root, "NoInternet", Place.Bottom(130, 984, 120), Palette.Penalty); // 4
-        UiKit.Text(noInternet, "Text", "You are offline: leaderboards and challenges will be back when you are.", Place.Center(920, 100), 40, color: Palette.Ink, wrap: true);
+        var offlineText = UiKit.Text(noInternet, "Text", "You are offline: leaderboards and challenges will be back when you are.", Place.Center(920, 100), 40, color: Palette.Ink, wrap: true);
 
         UiKit.Text(root, "Tagline", "Find the words. Beat the clock.", Place.Top(610, 984, 60), UiKit.BodySize, color: Palette.TextMuted); // 5
 
@@ -64,6 +64,7 @@ public static class MainMenuScreen
         {
             Version = version,
             NoInternet = noInternet,
+            OfflineText = offlineText,
             Loading_panel = loading,
             Confirm_Delete_Panel = confirm,
         });

@@ -17,6 +17,10 @@ public sealed class MainMenu_Button_Controller : Behaviour
 
     public required Label Version { get; init; }
     public required Node NoInternet { get; init; }
+
+    /// <summary>What the offline panel says; an unusable account puts its reason here.</summary>
+    public required Label OfflineText { get; init; }
+
     public required Node Loading_panel { get; init; }
     public required Node Confirm_Delete_Panel { get; init; }
     public bool loading_Dictionary { get; set; } = true;
@@ -35,7 +39,7 @@ public sealed class MainMenu_Button_Controller : Behaviour
         string? accountProblem = World.Services.GameServices?.AccountProblem;
         bool online = World.Services.Network.IsOnline() && accountProblem == null;
         NoInternet.SetActive(!online);
-        if (accountProblem != null) NoInternet.GetChild(0).RequireComponent<Label>().Text = accountProblem;
+        if (accountProblem != null) OfflineText.Text = accountProblem;
         var buttonGroup = Node.GetChild(6);
         foreach (int entry in OnlineEntries) buttonGroup.GetChild(entry).SetActive(online);
         buttonGroup.GetComponent<FlowGrid>()?.Arrange();

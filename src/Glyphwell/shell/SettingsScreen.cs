@@ -37,7 +37,7 @@ public static class SettingsScreen
             foreach (var tab in new[] { audioTab, supportTab })
             {
                 tab.Node.RequireComponent<Image>().Color = tab == active ? Palette.Button : Palette.PanelDeep;
-                tab.Node.GetChild(0).RequireComponent<Label>().Color = tab == active ? Palette.Text : Palette.TextMuted;
+                tab.Node.Child<Label>("Text").Color = tab == active ? Palette.Text : Palette.TextMuted;
             }
         }
         audioTab.AddListener(() => Highlight(audioTab));

@@ -35,6 +35,9 @@ public sealed class BoardWordsScreen : Behaviour
     public required IReadOnlyList<Node> Pool { get; init; }
     public required Label Summary { get; init; }
     public required Node Lengths { get; init; }
+
+    /// <summary>The jump buttons in <see cref="Lengths"/>, one per word length shown, longest first.</summary>
+    public required IReadOnlyList<Button> LengthButtons { get; init; }
     public required Node Screen { get; init; }
 
     public bool Showing => Layer.ActiveSelf;
@@ -50,11 +53,12 @@ public sealed class BoardWordsScreen : Behaviour
         var summary = UiKit.Text(layer, "Summary", "", Place.Top(220, 984, 64), UiKit.BodySize, color: Palette.TextMuted);
 
         var lengths = layer.Add("Lengths", Place.Top(300, 984, 152));
+        var lengthButtons = new List<Button>();
         for (int i = 0; i < MaxLengthButtons; i++)
         {
-            int slot = i;
             var chip = UiKit.Button(lengths, $"Length {i}", "", Place.TopLeft(i % 9 * 110, i / 9 * 84, 100, 72), () => { }, Palette.Button, size: 44);
             chip.Node.SetActive(false);
+            lengthButtons.Add(chip);
         }
 
         var list = UiKit.List(layer, "Words", Place.Top(470, 984, UiKit.BackTop - 24 - 470), rowHeight: RowHeight, spacing: 0);
@@ -70,7 +74,7 @@ public sealed class BoardWordsScreen : Behaviour
 
         var screen = layer.AddComponent(new BoardWordsScreen
         {
-            Layer = layer, List = list, TopSpace = top, BottomSpace = bottom, Pool = pool, Summary = summary, Lengths = lengths, Screen = root,
+            Layer = layer, List = list, TopSpace = top, BottomSpace = bottom, Pool = pool, Summary = summary, Lengths = lengths, LengthButtons = lengthButtons, Screen = root,
         });
         UiKit.BackButton(layer, screen.Close);
         layer.SetActive(false);
@@ -176,16 +180,15 @@ public sealed class BoardWordsScreen : Behaviour
         foreach (var (length, _, _) in words.Groups)
         {
             if (i == MaxLengthButtons) break;
-            var chip = Lengths.GetChild(i++);
-            chip.SetActive(true);
-            chip.Child<Label>("Text").Text = length.ToString(CultureInfo.InvariantCulture);
-            var button = chip.RequireComponent<Button>();
+            var button = LengthButtons[i++];
+            button.Node.SetActive(true);
+            button.Node.Child<Label>("Text").Text = length.ToString(CultureInfo.InvariantCulture);
             button.RemoveAllListeners();
             button.AddListener(() => Audio_Controller.Instance?.PlaySFX(1));
             int jump = length;
             button.AddListener(() => JumpTo(jump));
         }
-        for (; i < MaxLengthButtons; i++) Lengths.GetChild(i).SetActive(false);
+        for (; i < MaxLengthButtons; i++) LengthButtons[i].Node.SetActive(false);
     }
 
     /// <summary>For each length, longest first: its heading, then its words a row at a time.</summary>
