@@ -2,6 +2,7 @@ using Glyphwell.Art;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Progression;
+using Glyphwell.Tests.Persistence;
 using Glyphwell.Ui;
 
 namespace Glyphwell.Tests.Progression;

@@ -1,4 +1,6 @@
-namespace Glyphwell.Persistence;
+using Glyphwell.Persistence;
+
+namespace Glyphwell.Tests.Persistence;
 
 public enum PrefType { Int, Float, Text }
 
@@ -8,7 +10,7 @@ public sealed record PreferenceKey(string Key, PrefType Type, object Absent, obj
 
 /// <summary>
 /// The one table of every key the game stores. The code calls the store with the literal keys, as
-/// each feature reads and writes its own; this table is what tests and tools check them against.
+/// each feature reads and writes its own; this table, kept beside the tests, is what they check them against.
 /// </summary>
 public static class PreferenceKeys
 {
