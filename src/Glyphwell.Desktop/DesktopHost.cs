@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(CommandLine commandLine)
     {
         _commandLine = commandLine;
+        NativeHeap.ReturnLargeBlocksWhenFreed();
         // The glyphs are rasterized while everything before the first frame goes on.
         _fontWork = FontSet.RasterizeAsync(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
             FontSet.LoadSizeFor(commandLine.WindowWidth, commandLine.WindowHeight, commandLine.Fullscreen));

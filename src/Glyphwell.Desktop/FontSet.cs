@@ -6,7 +6,10 @@ namespace Glyphwell.Desktop;
 /// <summary>
 /// The game's two faces of Fredoka, loaded large with mipmaps so text stays smooth at any scale. The glyphs,
 /// their atlas and its mipmaps are made on a worker thread while the window opens; only the upload to the GPU
-/// waits for the window.
+/// waits for the window. Each atlas holds the glyphs' coverage alone, one byte a pixel: raylib's own atlas
+/// pairs it with a grey channel that is white everywhere, which doubled the largest pictures the game keeps.
+/// Text is drawn between <see cref="BeginText"/> and <see cref="EndText"/>, whose shader reads the coverage
+/// as the alpha of white, the picture raylib's two-channel atlas gave.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -33,10 +36,54 @@ public sealed class FontSet : IDisposable
         Bold = Upload(faces.Bold, faces.LoadSize);
         _regularDraws = faces.Regular?.Draws ?? new HashSet<int>();
         _boldDraws = faces.Bold?.Draws ?? new HashSet<int>();
+        _regularCoverage = faces.Regular != null;
+        _boldCoverage = faces.Bold != null;
+        if (_regularCoverage || _boldCoverage) _coverageShader = LoadCoverageShader();
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
+
+    // raylib's default font (a face whose file is missing) keeps its own two-channel atlas and shader.
+    private readonly bool _regularCoverage;
+    private readonly bool _boldCoverage;
+    private readonly Shader? _coverageShader;
+
+    /// <summary>Begins drawing text in a face; every Raylib text call for it goes before <see cref="EndText"/>.</summary>
+    public void BeginText(bool bold)
+    {
+        if (_coverageShader is { } shader && (bold ? _boldCoverage : _regularCoverage)) Raylib.BeginShaderMode(shader);
+    }
+
+    public void EndText(bool bold)
+    {
+        if (_coverageShader != null && (bold ? _boldCoverage : _regularCoverage)) Raylib.EndShaderMode();
+    }
+
+    // raylib's default fragment shader with the texel made white, its alpha the atlas's coverage: what it drew from
+    // the two-channel atlas, whose grey was always 255.
+    private const string CoverageFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texelColor = vec4(1.0, 1.0, 1.0, texture(texture0, fragTexCoord).r);
+            finalColor = texelColor*colDiffuse*fragColor;
+        }
+        """;
+
+    private static unsafe Shader LoadCoverageShader()
+    {
+        byte[] code = System.Text.Encoding.ASCII.GetBytes(CoverageFragment + "\0");
+        fixed (byte* fragment = code)
+        {
+            return Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
+        }
+    }
 
     /// <summary>Whether the face draws this character itself rather than as nothing or raylib's placeholder.</summary>
     public bool Has(bool bold, int codepoint) => (bold ? _boldDraws : _regularDraws).Contains(codepoint);
@@ -91,9 +138,22 @@ public sealed class FontSet : IDisposable
             draws.Add(codepoints[i]);
         }
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, loadSize, Padding, 0);
+        Image pair = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, loadSize, Padding, 0);
+        Image atlas = CoverageOf(pair);
+        Raylib.UnloadImage(pair);
         Raylib.ImageMipmaps(&atlas);
         return new Face(glyphs, recs, codepoints.Length, atlas, draws);
+    }
+
+    /// <summary>The alpha channel of raylib's grey-and-alpha atlas as a one-channel image of the same size.</summary>
+    internal static unsafe Image CoverageOf(Image grayAlpha)
+    {
+        int pixels = grayAlpha.Width * grayAlpha.Height;
+        byte* source = (byte*)grayAlpha.Data;
+        // raylib frees the image with its own allocator.
+        byte* coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (int i = 0; i < pixels; i++) coverage[i] = source[2 * i + 1];
+        return new Image { Data = coverage, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Gives a glyph the face lacks the mark's own shape, sized and placed like a capital letter.</summary>
@@ -138,5 +198,6 @@ public sealed class FontSet : IDisposable
     {
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);
+        if (_coverageShader is { } shader) Raylib.UnloadShader(shader);
     }
 }

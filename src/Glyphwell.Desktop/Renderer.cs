@@ -268,6 +268,7 @@ public sealed class Renderer
             TextAlign.Right => rect.Y + rect.Height - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) / 2,
         };
+        _fonts.BeginText(label.Bold);
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
@@ -281,6 +282,7 @@ public sealed class Renderer
             Raylib.DrawTextEx(font, line, new Vector2(x, y + (lineHeight - size) / 2), size, 0, C(label.Color));
             y += lineHeight;
         }
+        _fonts.EndText(label.Bold);
     }
 
     private void DrawColumns(Label label, IReadOnlyList<string> lines, Rectangle rect, Font font, float size, float lineHeight)
@@ -292,6 +294,7 @@ public sealed class Renderer
         // Keep whole rows stable as the list grows: start on a column boundary.
         if (end > capacity) start = ((end - capacity + rows - 1) / rows) * rows;
         float columnWidth = rect.Width / label.Columns;
+        _fonts.BeginText(label.Bold);
         for (int i = start; i < end; i++)
         {
             int k = i - start;
@@ -301,6 +304,7 @@ public sealed class Renderer
             while (fit > 12 && Raylib.MeasureTextEx(font, lines[i], fit, 0).X > columnWidth - 12) fit -= 2;
             Raylib.DrawTextEx(font, lines[i], new Vector2(rect.X + col * columnWidth, rect.Y + row * lineHeight), fit, 0, C(label.Color));
         }
+        _fonts.EndText(label.Bold);
     }
 
     /// <summary>
@@ -397,7 +401,9 @@ public sealed class Renderer
             float x0 = Prefix(field.SelectionStart), x1 = Prefix(field.SelectionEnd);
             Raylib.DrawRectangleRec(new Rectangle(pos.X + x0, pos.Y, x1 - x0, size), C(Palette.Accent.WithAlpha(110)));
         }
+        _fonts.BeginText(bold: false);
         Raylib.DrawTextEx(_fonts.Regular, text, pos, size, 0, C(color));
+        _fonts.EndText(bold: false);
         if (field.CaretVisible)
         {
             float caretX = pos.X + Prefix(field.CaretPosition) + 2;

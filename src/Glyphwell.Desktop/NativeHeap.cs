@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// glibc raises its threshold for giving a large block its own mapping each time such a block is freed, and its
+/// threshold for handing memory back with it. The glyph atlases are built on two workers, in blocks of megabytes:
+/// after the first was freed, the next landed in the workers' own heaps, whose freed tops then stayed resident for
+/// the rest of the run (some 11 MB), and which malloc_trim does not shrink. Fixing the threshold at glibc's
+/// default keeps large blocks in mappings of their own, returned when freed. Elsewhere (not Linux, or a C library
+/// without mallopt) nothing changes.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
+    /// <summary>Called before the first large native block is asked for.</summary>
+    public static void ReturnLargeBlocksWhenFreed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MmapThreshold, 128 * 1024);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+}
