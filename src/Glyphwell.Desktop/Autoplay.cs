@@ -76,6 +76,7 @@ public sealed class Autoplay
         Finished = true;
     }
 
+    /// <summary>Applies one command; true when it takes up this frame, false when the next command may follow in it.</summary>
     private bool Apply(string[] w, InputState input, GameWorld world)
     {
         switch (w[0])
@@ -88,87 +89,37 @@ public sealed class Autoplay
                 input.Wheel = Float(w[1]);
                 return true;
             case "press":
-                input.PrimaryDown = true;
-                input.PrimaryHeld = true;
+                Press(input);
                 return true;
             case "release":
                 input.PrimaryHeld = false;
                 input.PrimaryUp = true;
                 return true;
             case "click":
-                input.Pointer = NodeCenter(world, string.Join(' ', w.Skip(1)));
-                input.PrimaryDown = true;
-                input.PrimaryHeld = true;
+                input.Pointer = NodeCenter(world, Rest(w));
+                Press(input);
                 PushFront(new[] { new[] { "release" } });
                 return true;
             case "drag":
-                // "drag Tile 8, Tile 9, Tile 10": press on the first node, glide over the others, release.
-                var names = string.Join(' ', w.Skip(1)).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-                var points = names.Select(n => NodeCenter(world, n)).ToList();
-                input.Pointer = points[0];
-                input.PrimaryDown = true;
-                input.PrimaryHeld = true;
-                var rest = new List<string[]>();
-                foreach (var p in points.Skip(1))
-                {
-                    rest.Add(new[] { "move", p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture) });
-                    rest.Add(new[] { "frames", "2" });
-                }
-                rest.Add(new[] { "release" });
-                rest.Add(new[] { "frames", "2" });
-                PushFront(rest);
+                Drag(Rest(w), input, world);
                 return true;
             case "wait":
-                _waitFrames = Math.Max(0, (int)Math.Round(Float(w[1]) * 60) - 1);
-                return true;
+                return PassFrames((int)Math.Round(Float(w[1]) * 60));
             case "fast-forward":
                 // Lets game time pass in quarter-second frames: a round's minute in 240 frames, not 3,600.
                 FrameStep = 0.25f;
-                _waitFrames = Math.Max(0, (int)Math.Round(Float(w[1]) * 4) - 1);
-                return true;
-            case "until-active":
-                // "until-active Pick": a node of that name shown (a list's rows share their template's names) and,
-                // if it is a button, pressable.
-                string active = string.Join(' ', w.Skip(1));
-                return Until($"\"{active}\" shown and pressable", g => Shown(g, active) is { } n && n.GetComponent<Button>() is null or { Interactable: true });
+                return PassFrames((int)Math.Round(Float(w[1]) * 4));
             case "frames":
-                _waitFrames = Math.Max(0, int.Parse(w[1], CultureInfo.InvariantCulture) - 1);
-                return true;
-            case "until-scene":
-                // Start-up can wait on sign-in and the cloud for up to twenty seconds of game time, and a
-                // round runs its sixty seconds and then a moment of "time's up" before its results.
-                string scene = w[1];
-                return Until($"screen \"{scene}\"", g => g.SceneName == scene);
-            case "until-interactable":
-                // "until-interactable Submit": a button the game enables once the server has answered.
-                string control = string.Join(' ', w.Skip(1));
-                return Until($"an interactable \"{control}\"", g => g.FindByName(control)?.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true });
-            case "until-shown":
-                string shown = string.Join(' ', w.Skip(1));
-                return Until($"\"{shown}\" shown", g => g.FindByName(shown)?.ActiveInHierarchy == true);
-            case "until-text":
-                // "until-text DailyResetTimerUI": a label that fills in once its answer has arrived.
-                // "until-text Challenge_Badge/Count": the named node inside the first node of the first name.
-                string label = string.Join(' ', w.Skip(1));
-                string[] path = label.Split('/');
-                return Until($"text in \"{label}\"", g => path.Skip(1).Aggregate(g.FindByName(path[0]), (node, name) => node?.Find(name))?.GetComponent<Label>() is { Text.Length: > 0 });
+                return PassFrames(int.Parse(w[1], CultureInfo.InvariantCulture));
             case "clipboard":
                 // "clipboard TEXT": puts text on the system clipboard, as another program would, for a paste.
-                world.Services.Clipboard.SetText(w.Length > 1 ? string.Join(' ', w.Skip(1)) : "");
+                world.Services.Clipboard.SetText(Rest(w));
                 return false;
             case "key":
-                // "key Ctrl+V", "key Shift+Left": modifiers held for this one frame.
-                var parts = w[1].Split('+');
-                foreach (string modifier in parts[..^1])
-                {
-                    if (modifier.Equals("Ctrl", StringComparison.OrdinalIgnoreCase)) input.ControlHeld = true;
-                    else if (modifier.Equals("Shift", StringComparison.OrdinalIgnoreCase)) input.ShiftHeld = true;
-                    else throw new FormatException($"unknown modifier {modifier}");
-                }
-                input.KeysDown.Add(parts[^1]);
+                Key(w[1], input);
                 return true;
             case "type":
-                input.Typed = w.Length > 1 ? string.Join(' ', w.Skip(1)) : "";
+                input.Typed = Rest(w);
                 return true;
             case "screenshot":
                 Screenshots.Add(w[1]);
@@ -181,9 +132,86 @@ public sealed class Autoplay
                 Finished = true;
                 return true;
             default:
-                throw new FormatException($"unknown command {w[0]}");
+                return WaitFor(w) ?? throw new FormatException($"unknown command {w[0]}");
         }
     }
+
+    /// <summary>The until- commands: each holds the script until what it names has come; null for another command.</summary>
+    private bool? WaitFor(string[] w)
+    {
+        string what = Rest(w);
+        switch (w[0])
+        {
+            case "until-scene":
+                // Start-up can wait on sign-in and the cloud for up to twenty seconds of game time, and a
+                // round runs its sixty seconds and then a moment of "time's up" before its results.
+                string scene = w[1];
+                return Until($"screen \"{scene}\"", g => g.SceneName == scene);
+            case "until-active":
+                // "until-active Pick": a node of that name shown (a list's rows share their template's names) and,
+                // if it is a button, pressable.
+                return Until($"\"{what}\" shown and pressable", g => Shown(g, what) is { } n && n.GetComponent<Button>() is null or { Interactable: true });
+            case "until-interactable":
+                // "until-interactable Submit": a button the game enables once the server has answered.
+                return Until($"an interactable \"{what}\"", g => g.FindByName(what)?.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true });
+            case "until-shown":
+                return Until($"\"{what}\" shown", g => g.FindByName(what)?.ActiveInHierarchy == true);
+            case "until-text":
+                // "until-text DailyResetTimerUI": a label that fills in once its answer has arrived.
+                // "until-text Challenge_Badge/Count": the named node inside the first node of the first name.
+                string[] path = what.Split('/');
+                return Until($"text in \"{what}\"", g => path.Skip(1).Aggregate(g.FindByName(path[0]), (node, name) => node?.Find(name))?.GetComponent<Label>() is { Text.Length: > 0 });
+            default:
+                return null;
+        }
+    }
+
+    private static void Press(InputState input)
+    {
+        input.PrimaryDown = true;
+        input.PrimaryHeld = true;
+    }
+
+    /// <summary>"drag Tile 8, Tile 9, Tile 10": press on the first node, glide over the others, release.</summary>
+    private void Drag(string nodes, InputState input, GameWorld world)
+    {
+        var names = nodes.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var points = names.Select(n => NodeCenter(world, n)).ToList();
+        input.Pointer = points[0];
+        Press(input);
+        var rest = new List<string[]>();
+        foreach (var p in points.Skip(1))
+        {
+            rest.Add(new[] { "move", p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture) });
+            rest.Add(new[] { "frames", "2" });
+        }
+        rest.Add(new[] { "release" });
+        rest.Add(new[] { "frames", "2" });
+        PushFront(rest);
+    }
+
+    /// <summary>"key Ctrl+V", "key Shift+Left": modifiers held for this one frame.</summary>
+    private static void Key(string chord, InputState input)
+    {
+        var parts = chord.Split('+');
+        foreach (string modifier in parts[..^1])
+        {
+            if (modifier.Equals("Ctrl", StringComparison.OrdinalIgnoreCase)) input.ControlHeld = true;
+            else if (modifier.Equals("Shift", StringComparison.OrdinalIgnoreCase)) input.ShiftHeld = true;
+            else throw new FormatException($"unknown modifier {modifier}");
+        }
+        input.KeysDown.Add(parts[^1]);
+    }
+
+    /// <summary>This frame and the next ones up to <paramref name="frames"/> in all pass without a command.</summary>
+    private bool PassFrames(int frames)
+    {
+        _waitFrames = Math.Max(0, frames - 1);
+        return true;
+    }
+
+    /// <summary>The words after the command, as one text.</summary>
+    private static string Rest(string[] w) => string.Join(' ', w.Skip(1));
 
     private bool Until(string waiting, Func<GameWorld, bool> done)
     {

@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        // Everything that can refuse the command line is settled before the window opens.
         string dataDir = _commandLine.ResolveDataDir();
         if (DataFolder.Problem(dataDir) is { } problem)
         {
@@ -50,22 +51,7 @@ public sealed class DesktopHost : IDisposable
         }
         var log = new FileLog(Path.Combine(dataDir, "glyphwell.log"));
         log.Log($"Starting Glyphwell with data folder {dataDir}");
-
-        Autoplay? autoplay = null;
-        if (_commandLine.Autoplay is { } script)
-        {
-            try
-            {
-                autoplay = Autoplay.Load(script);
-            }
-            catch (IOException ex)
-            {
-                Console.Error.WriteLine($"Cannot read the autoplay script: {ex.Message}");
-                return 2;
-            }
-        }
-
-        // Everything that can refuse the command line is settled before the window opens.
+        if (!TryLoadScript(out var autoplay)) return 2;
         var screens = new SceneRegistry();
         GameScenes.RegisterAll(screens);
         if (_commandLine.Scene is { } scene && !screens.Contains(scene))
@@ -74,22 +60,60 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
 
+        var world = OpenWorld(dataDir, screens, scripted: autoplay != null, log);
+        var renderer = new Renderer(_fonts!, _textures!);
+        world.LoadScene(BootScreen.Name);
+        try
+        {
+            return Loop(world, renderer, autoplay, log);
+        }
+        finally
+        {
+            if (_signals.Signal is { } signal) log.Log($"{signal} received; closing.");
+            world.Services.Prefs.Flush();
+            if (_commandLine.DumpState is { } dumpPath) StateDump.Write(dumpPath, world);
+            world.Dispose();
+        }
+    }
+
+    /// <summary>The script of <c>--autoplay</c>, if one was given; false (and a line) when it cannot be read.</summary>
+    private bool TryLoadScript(out Autoplay? autoplay)
+    {
+        autoplay = null;
+        if (_commandLine.Autoplay is not { } script) return true;
+        try
+        {
+            autoplay = Autoplay.Load(script);
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Console.Error.WriteLine($"Cannot read the autoplay script: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Opens the window and makes the world on its services, with the command line's start settings.</summary>
+    private GameWorld OpenWorld(string dataDir, SceneRegistry screens, bool scripted, IDebugLog log)
+    {
         // The profile, the account and the HTTP client are read and made on a worker while the window opens.
         var parts = Task.Run(() => PrepareServices(dataDir, log));
-        OpenWindow(fastAsPossible: autoplay != null, log);
+        OpenWindow(fastAsPossible: scripted, log);
         var services = MakeServices(parts.GetAwaiter().GetResult(), log);
         var world = new GameWorld(services, screens);
         _world = world;
         GameScenes.Connect(world);
         if (_commandLine.Scene is { } start) services.Settings.Set(BootScreen.StartSceneSetting, start);
         if (_commandLine.TutorialPlayed) services.Prefs.SetInt("Tutorial_Played", 1);
+        return world;
+    }
 
-        var renderer = new Renderer(_fonts!, _textures!);
-        world.LoadScene(BootScreen.Name);
-        int exitCode = 0;
+    /// <summary>Frames until the window closes, the game quits, a signal comes or the script ends; the exit code.</summary>
+    private int Loop(GameWorld world, Renderer renderer, Autoplay? autoplay, IDebugLog log)
+    {
         try
         {
-            while (!Raylib.WindowShouldClose() && !services.App.QuitRequested && !_signals.Requested)
+            while (!Raylib.WindowShouldClose() && !world.Services.App.QuitRequested && !_signals.Requested)
             {
                 // A scripted run is its own clock; a played one caps the step for animations, not the round's time.
                 // A script's fast-forward asks for its own, longer step.
@@ -108,32 +132,28 @@ public sealed class DesktopHost : IDisposable
                 world.Tick(dt, _input, () => DrawFrame(world, renderer), elapsed);
                 _startupTrace.AfterFrame(world);
 
-                if (autoplay != null)
-                {
-                    foreach (string shot in autoplay.Screenshots)
-                    {
-                        if (!_capture.SavePng(shot, out string? why)) log.Log($"Screenshot {shot} could not be written ({why}).");
-                    }
-                    autoplay.Screenshots.Clear();
-                    foreach (string dump in autoplay.Dumps) StateDump.Write(dump, world);
-                    autoplay.Dumps.Clear();
-                    if (autoplay.Finished) break;
-                }
+                if (autoplay != null && AfterScriptedFrame(autoplay, world, log)) break;
             }
+            return 0;
         }
         catch (InvalidOperationException ex) when (autoplay != null)
         {
             log.Log(ex.Message);
-            exitCode = 3;
+            return 3;
         }
-        finally
+    }
+
+    /// <summary>Writes the screenshots and dumps the frame's commands asked for; true once the script has ended.</summary>
+    private bool AfterScriptedFrame(Autoplay autoplay, GameWorld world, IDebugLog log)
+    {
+        foreach (string shot in autoplay.Screenshots)
         {
-            if (_signals.Signal is { } signal) log.Log($"{signal} received; closing.");
-            services.Prefs.Flush();
-            if (_commandLine.DumpState is { } dumpPath) StateDump.Write(dumpPath, world);
-            world.Dispose();
+            if (!_capture.SavePng(shot, out string? why)) log.Log($"Screenshot {shot} could not be written ({why}).");
         }
-        return exitCode;
+        autoplay.Screenshots.Clear();
+        foreach (string dump in autoplay.Dumps) StateDump.Write(dump, world);
+        autoplay.Dumps.Clear();
+        return autoplay.Finished;
     }
 
     /// <param name="fastAsPossible">A scripted run steps fixed frames, so it need not wait for the display.</param>

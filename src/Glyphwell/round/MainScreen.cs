@@ -32,10 +32,52 @@ public static class MainScreen
 
         var header = root.Add("Header", Place.Top(HeaderTop, 1080, HeaderHeight));
         var timerPanel = HeaderPanel(header, "Timer Panel", 222, "TIME", out var timerCaption);
-        var timer = timerPanel.Add("Timer", Place.Top(46, 240, 100)).AddComponent(new Label { Text = "60", FontSize = 96, Bold = true, Color = Palette.Text });
+        var timer = HeaderNumber(timerPanel, "Timer", "60");
         var scorePanel = HeaderPanel(header, "Score Panel", 506, "SCORE", out _);
-        var score = scorePanel.Add("Score", Place.Top(46, 240, 100)).AddComponent(new Label { Text = "0", FontSize = 96, Bold = true, Color = Palette.Text });
+        var score = HeaderNumber(scorePanel, "Score", "0");
+        var strip = BuildTraceStrip(root);
+        var board = BuildBoard(root);
+        var words = BuildWordsPanel(root);
 
+        // Whatever is announced while the round runs goes here, over the traced word, never over the board, the
+        // countdown, the score or the found words: the long-word banner, the leave question, and the lasting
+        // notices (an achievement, a save problem) through the band.
+        var band = root.Add("Notice Band", Place.Top(NoticeBandTop, 1080 - 2 * UiKit.Margin, NoticeBandHeight));
+        band.AddComponent(new NoticeBand());
+        var celebration = BuildCelebration(band);
+
+        var timesUp = BuildTimesUp(root);
+        var noInternet = BuildNoInternetPanel(root);
+
+        var controller = new Game_Controller
+        {
+            Tile_Holder = board.TileHolder,
+            Tiles = LetterPool.NewPool(),
+            Board_Sprite_Holder = board.Face,
+            Timer_Txt = timer,
+            Found_Words = words.FoundWords,
+            NoInternetPanel = noInternet,
+            Times_Up = timesUp,
+        };
+        // The round's length is part of the layout; a deployment (or a scripted run) may set another.
+        if (RoundSeconds(world) is { } seconds) controller.Timer_Count = controller.Timer_Count_Total = seconds;
+        BuildHeaderButtons(header, band, controller);
+
+        var mouse = root.AddComponent(new Mouse_Controller { Line_Drawer = board.LineDrawer });
+        root.AddComponent(controller);
+        root.AddComponent(new TracedWordView { Row = strip.Traced, Float = strip.Points, Mouse = mouse });
+        root.AddComponent(new ChallengeCaption { Text = strip.Versus, TracedWord = strip.Traced, Points = strip.Points.Node });
+        root.AddComponent(new LiveScoreView { Value = score, Panel = scorePanel });
+        root.AddComponent(new CountdownView { Round = controller, Panel = timerPanel.RequireComponent<Image>(), Caption = timerCaption });
+        root.AddComponent(new FoundWordsView { Round = controller, List = words.List });
+        root.AddComponent(new LongWordCelebration { Mouse = mouse, Banner = celebration.Banner, Text = celebration.Text, Sparks = celebration.Sparks });
+    }
+
+    private readonly record struct TraceStrip(Node Traced, Label Points, Label Versus);
+
+    /// <summary>The strip between the header and the board where the word being traced shows, one chip a letter.</summary>
+    private static TraceStrip BuildTraceStrip(Node root)
+    {
         var strip = root.Add("Trace Strip", Place.Top(StripTop, 1080, StripHeight));
         // The chips are laid out by the view as the word grows.
         var traced = strip.Add("Traced Word", Place.Fill());
@@ -49,14 +91,21 @@ public static class MainScreen
         var points = strip.Add("Points", Place.Center(180, 72)).AddComponent(new Label { FontSize = 72, Bold = true });
         // A challenge round says so while nothing is traced.
         var versus = UiKit.Text(strip, "Challenge Caption", "", Place.Center(984, 72), 52, bold: true, color: Palette.Gold);
+        return new TraceStrip(traced, points, versus);
+    }
 
+    private readonly record struct Board(Node TileHolder, Image Face, Node LineDrawer);
+
+    /// <summary>The board's tile slots (their letters hidden until a set is dealt) and the pointer marker with its trail.</summary>
+    private static Board BuildBoard(Node root)
+    {
         // The board and the pointer marker share one layer whose text is drawn last: the trail passes over
         // the tile faces and under their letters.
         var play = root.Add("Play Area", Place.Fill());
         play.TextOnTop = true;
         var boardSize = BoardLayout.BoardSize;
         var board = play.Add("Board", Place.Top(BoardLayout.Origin.Y - 24, boardSize.X + 48, boardSize.Y + 48));
-        var boardImage = board.AddComponent(new Image { Color = Color32.White, CornerRadius = UiKit.Radius, Shadow = true });
+        var face = board.AddComponent(new Image { Color = Color32.White, CornerRadius = UiKit.Radius, Shadow = true });
         var tileHolder = board.Add("Tile_Holder", Place.Center(boardSize.X, boardSize.Y));
         var tile = new Vector2(BoardLayout.TileSize);
         int i = 0;
@@ -73,7 +122,15 @@ public static class MainScreen
         var lineDrawer = play.Add("Line_Drawer", Place.Center(24, 24));
         lineDrawer.AddComponent(new Collider { Radius = 12 });
         lineDrawer.Add("Trail", Place.Fill()).AddComponent(new TrailLine { Color = Palette.Trail, Width = 26 });
+        return new Board(tileHolder, face, lineDrawer);
+    }
 
+    private readonly record struct WordsPanel(Label FoundWords, ScrollList List);
+
+    /// <summary>The found words under the board: the rules' own text, hidden, and the list that shows them.</summary>
+    private static WordsPanel BuildWordsPanel(Node root)
+    {
+        var boardSize = BoardLayout.BoardSize;
         float wordsTop = BoardLayout.Origin.Y + boardSize.Y + 24 + 22;
         var wordsPanel = UiKit.Panel(root, "Words Panel", Place.Top(wordsTop, 984, GameWorld.CanvasSize.Y - 32 - wordsTop), Palette.PanelDeep);
         UiKit.Text(wordsPanel, "Words Title", "WORDS", Place.Top(12, 900, 48), 40, bold: true, color: Palette.TextMuted);
@@ -92,56 +149,37 @@ public static class MainScreen
         }
         var noWords = UiKit.Text(list.Node, "No Words", NoWordsYet, Place.Top(12, 900, 60), UiKit.BodySize, color: Palette.TextMuted).Node;
         list.Node.AddComponent(new EmptyNote { Content = list.Content, Note = noWords });
+        return new WordsPanel(foundWords, list);
+    }
 
-        // Whatever is announced while the round runs goes here, over the traced word, never over the board, the
-        // countdown, the score or the found words: the long-word banner, the leave question, and the lasting
-        // notices (an achievement, a save problem) through the band.
-        var band = root.Add("Notice Band", Place.Top(NoticeBandTop, 1080 - 2 * UiKit.Margin, NoticeBandHeight));
-        band.AddComponent(new NoticeBand());
+    private readonly record struct Celebration(Node Banner, Label Text, Burst Sparks);
+
+    /// <summary>The gold banner a new long word brings up in the band.</summary>
+    private static Celebration BuildCelebration(Node band)
+    {
         var celebration = UiKit.Panel(band, "Long Word", Place.Fill(), Palette.Gold);
         celebration.ClipChildren = true;
         celebration.AddComponent(new Appear { FromScale = 0.7f, Seconds = 0.2f });
         // The sparks come first among the banner's children, so its text stays on top of them.
         var sparks = celebration.Add("Sparks", Place.Center(10, 10)).AddComponent(new Burst { Color = Palette.Text, SecondColor = Palette.Accent, Reach = 420, Count = 36 });
-        var celebrationText = UiKit.Text(celebration, "Text", "", Place.Fill(8), 80, bold: true, color: Palette.Ink);
+        var text = UiKit.Text(celebration, "Text", "", Place.Fill(8), 80, bold: true, color: Palette.Ink);
+        return new Celebration(celebration, text, sparks);
+    }
 
-        var timesUp = BuildTimesUp(root);
-        var noInternet = BuildNoInternetPanel(root);
-
-        var controller = new Game_Controller
-        {
-            Tile_Holder = tileHolder,
-            Tiles = LetterPool.NewPool(),
-            Board_Sprite_Holder = boardImage,
-            Timer_Txt = timer,
-            Found_Words = foundWords,
-            NoInternetPanel = noInternet,
-            Times_Up = timesUp,
-        };
-        // The round's length is part of the layout; a deployment (or a scripted run) may set another.
-        if (RoundSeconds(world) is { } seconds) controller.Timer_Count = controller.Timer_Count_Total = seconds;
-
+    /// <summary>The header's two buttons beside the countdown and the score: the tutorial's question and the shuffle.</summary>
+    private static void BuildHeaderButtons(Node header, Node band, Game_Controller controller)
+    {
         float side = HeaderHeight;
         // Leaving for the tutorial ends the round: the button asks first, in the band, while the round runs on.
         var leave = BuildLeaveQuestion(band, controller);
         UiKit.Button(header, "Tutorial Button", "?", Place.Left(48, side, side), () => Appear.Show(leave), size: 80);
         // The shuffle is spent after one use: the button goes (the rules hide it) and what lies under it shows.
-        var slotPlace = Place.Right(48, 242, side);
-        var shuffleSlot = header.Add("Shuffle Slot", slotPlace);
+        var shuffleSlot = header.Add("Shuffle Slot", Place.Right(48, 242, side));
         var spent = shuffleSlot.Add("Shuffle Spent", Place.Fill());
         spent.AddComponent(new Image { Color = Palette.PanelDeep, CornerRadius = UiKit.Radius, Outline = Palette.ButtonDark });
         UiKit.Text(spent, "Text", "Shuffled", Place.Fill(16), 40, bold: true, color: Palette.TextMuted);
         var shuffle = UiKit.Button(shuffleSlot, "Shuffle Button", "Shuffle", Place.Fill(), controller.Shuffle_Tiles_Called, Palette.AccentDark, size: 50, sound: false);
         shuffle.Node.Tag = "Shuffle Button";
-
-        var mouse = root.AddComponent(new Mouse_Controller { Line_Drawer = lineDrawer });
-        root.AddComponent(controller);
-        root.AddComponent(new TracedWordView { Row = traced, Float = points, Mouse = mouse });
-        root.AddComponent(new ChallengeCaption { Text = versus, TracedWord = traced, Points = points.Node });
-        root.AddComponent(new LiveScoreView { Value = score, Panel = scorePanel });
-        root.AddComponent(new CountdownView { Round = controller, Panel = timerPanel.RequireComponent<Image>(), Caption = timerCaption });
-        root.AddComponent(new FoundWordsView { Round = controller, List = list });
-        root.AddComponent(new LongWordCelebration { Mouse = mouse, Banner = celebration, Text = celebrationText, Sparks = sparks });
     }
 
     public const string LeaveQuestion = "Leave this round?";
@@ -173,6 +211,10 @@ public static class MainScreen
         captionLabel = UiKit.Text(panel, "Caption", caption, Place.Top(8, 240, 44), 40, bold: true, color: Palette.TextMuted);
         return panel;
     }
+
+    /// <summary>A header panel's big number under its caption.</summary>
+    private static Label HeaderNumber(Node panel, string name, string text) =>
+        panel.Add(name, Place.Top(46, 240, 100)).AddComponent(new Label { Text = text, FontSize = 96, Bold = true, Color = Palette.Text });
 
     private static Node BuildTimesUp(Node root)
     {
