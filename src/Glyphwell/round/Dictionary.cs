@@ -18,11 +18,11 @@ public sealed class Dictionary : Behaviour
         private set => ProcessWide<Dictionary>.Value = value;
     }
 
-    private Task<Valid_Word_List?>? _loading;
+    private string _path = "";
     private Valid_Word_List? _list;
     private bool _unusable;
 
-    /// <summary>The loaded lists; the first read waits for the load that <see cref="Awake"/> started, if it is still running.</summary>
+    /// <summary>The loaded lists; the first read (of this or <see cref="Unusable"/>) reads the word file.</summary>
     public Valid_Word_List VWL
     {
         get
@@ -53,7 +53,9 @@ public sealed class Dictionary : Behaviour
     private void FinishLoading()
     {
         if (_list != null) return;
-        var loaded = _loading?.GetAwaiter().GetResult();
+        // The list (7 MB) is read by the first check that needs it, at a round's start, in some 20 ms: a player at the
+        // menu, who may never play, does not hold it.
+        var loaded = LoadShared(_path, World.Services.Log);
         _unusable = loaded == null;
         _list = loaded ?? new Valid_Word_List();
     }
@@ -66,17 +68,9 @@ public sealed class Dictionary : Behaviour
     public override void Awake()
     {
         if (!KeepOnePerRun<Dictionary>()) return;
-        // The first screen shows no words: the list loads on a worker while it is drawn. A failure is
-        // logged from the frame loop, where the log is read.
-        string path = World.Services.Settings.Get(WordListSetting, DefaultWordListPath);
-        var world = World;
-        _loading = Task.Run(() => LoadShared(path, new PostedLog(world)));
-    }
-
-    /// <summary>A log that hands each line to the frame loop.</summary>
-    private sealed class PostedLog(GameWorld world) : IDebugLog
-    {
-        public void Log(string message) => world.Post(() => world.Services.Log.Log(message));
+        // No screen before the round needs a word: the list is read when one does, on the frame loop, where the log
+        // that hears of a failure is read.
+        _path = World.Services.Settings.Get(WordListSetting, DefaultWordListPath);
     }
 
     /// <summary>

@@ -108,6 +108,25 @@ public class WordListTests
         Assert.Single(game.World.AllComponents<Dictionary>());
     }
 
+    [Fact]
+    public void ARoundOpenedWithTheListNeverReadCountsItsFirstWordByTheConfiguredList()
+    {
+        // A file of its own, so no earlier world of this process has read it: the round's first check reads it.
+        using var folder = new TempFolder("words");
+        string path = Path.Combine(folder, "words.txt");
+        File.WriteAllText(path, "CAT\nDOG\n");
+        using var game = new TestGame(configure: s => s.Settings.Set(Dictionary.WordListSetting, path)).Boot();
+        game.Frames(30);
+
+        game.OpenRoundOn(Grids.Make("CATDOGWAITINGSXQ"));
+        game.TraceWord("CAT");
+        game.TraceWord("WAIT");
+
+        Assert.Equal("Main", game.SceneName);
+        Assert.Equal(new[] { "CAT" }, game.Round.Found_Words_List);
+        Assert.Equal((1, 1, 3 - 5), (Game_Controller.Correct_Words_Count, Game_Controller.Incorrect_Word_Count, Game_Controller.Score));
+    }
+
     /// <summary>A word file that cannot serve: missing, a folder in its place, empty, or holding no line of A to Z.</summary>
     public static TheoryData<string> BrokenWordFiles => new() { "missing", "folder", "empty", "binary" };
 
