@@ -119,6 +119,9 @@ public sealed class SignInTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("")]
     [InlineData("a\\b")]
+    [InlineData("name\n")]
+    [InlineData(" name")]
+    [InlineData("n12345678901234567890123456789012345678901234567890123456789012345")]
     public void ASavedGameNameThatIsNotAPlainNameIsRefused(string name)
     {
         using var game = TestGame.Device(_cloud, returningPlayer: true).Boot();

@@ -8,6 +8,9 @@ public sealed class HttpClientHttp : IHttp, IDisposable
     // Made for the first request that has somewhere to go: a player who stays offline never loads the HTTP stack.
     private HttpClient? _client;
 
+    /// <summary>Whether a request has made the client (and so loaded the HTTP stack).</summary>
+    internal bool MadeClient => _client != null;
+
     /// <param name="post">Hands a completion to the frame loop (the world's main-thread queue).</param>
     public HttpClientHttp(Action<Action> post, TimeSpan? timeout = null)
     {
@@ -18,21 +21,31 @@ public sealed class HttpClientHttp : IHttp, IDisposable
     public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var request = new HttpRequest(url);
-        if (Addressed(request)) _ = Send(request, client => client.PostAsync(url, new FormUrlEncodedContent(fields)));
+        if (Addressed(request)) SendForm(request, url, fields);
         return request;
     }
 
     public HttpRequest Get(string url)
     {
         var request = new HttpRequest(url);
-        if (Addressed(request)) _ = Send(request, client => client.GetAsync(url));
+        if (Addressed(request)) SendGet(request, url);
         return request;
     }
+
+    // Apart from their callers, which a request that goes nowhere runs: compiling these loads the HTTP stack's types.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void SendForm(HttpRequest request, string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        _ = Send(request, client => client.PostAsync(url, new FormUrlEncodedContent(fields)));
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void SendGet(HttpRequest request, string url) => _ = Send(request, client => client.GetAsync(url));
 
     /// <summary>A request with no server address (offline, or none could start) fails as HttpClient would fail it.</summary>
     private bool Addressed(HttpRequest request)
     {
-        if (Uri.TryCreate(request.Url, UriKind.Absolute, out _)) return true;
+        // On Linux and macOS a path such as "/Tallyhub/x.php", which an empty server address leaves, is an absolute
+        // file address: only http and https are somewhere a request can go.
+        if (Uri.TryCreate(request.Url, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)) return true;
         _post(() => request.Fail($"An invalid request URI was provided: \"{request.Url}\" is not an absolute address."));
         return false;
     }

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Glyphwell.Platform;
 
@@ -205,12 +204,20 @@ public sealed partial class LocalGameServices : IGameServices
         if (!_configured) return SavedGameRequestStatus.InternalError;
         if (CloudUnreachable) return SavedGameRequestStatus.TimeoutError;
         // The name becomes a file name: anything that could leave the saves folder is refused.
-        if (!SaveName().IsMatch(name)) return SavedGameRequestStatus.BadInputError;
+        if (!IsSaveName(name)) return SavedGameRequestStatus.BadInputError;
         return SavedGameRequestStatus.Success;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9 _-]{0,63}$")]
-    private static partial Regex SaveName();
+    /// <summary>
+    /// A letter or digit, then up to 63 letters, digits, spaces, '_' or '-'. Checked by hand: a regular expression
+    /// loaded the regex library (about a megabyte) into every start for this one test.
+    /// </summary>
+    private static bool IsSaveName(string name) =>
+        name.Length is >= 1 and <= 64 && char.IsAsciiLetterOrDigit(name[0])
+        && !name.AsSpan(1).ContainsAnyExcept(SaveNameChars);
+
+    private static readonly System.Buffers.SearchValues<char> SaveNameChars =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 _-");
 
     private string SavesFolder => Path.Combine(_folder, "saves");
     private string DataPath(string name) => Path.Combine(SavesFolder, name + ".save");
