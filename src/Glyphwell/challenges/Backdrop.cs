@@ -6,7 +6,7 @@ namespace Glyphwell.Challenges;
 /// A dimmed full-screen layer behind a screen's panels, shown while any of them is: the panels stay plain cards
 /// whose children are the controller's, and nothing behind them takes a tap while one is up.
 /// </summary>
-public sealed class Backdrop : Behaviour
+internal sealed class Backdrop : Behaviour
 {
     public required IReadOnlyList<Node> Panels { get; init; }
 

@@ -1,7 +1,7 @@
 namespace Glyphwell.Challenges;
 
 /// <summary>What makes a challenge grid playable: two tile sets of 41, every letter A to Z.</summary>
-public static class ChallengeGrid
+internal static class ChallengeGrid
 {
     public const int Length = 82;
 

@@ -8,7 +8,7 @@ namespace Glyphwell.Challenges;
 /// Builds "Challenges". The controller relies on the children named in its fields: each list's first row is
 /// its heading and stays; the panels are cards whose first children are the ones the controller fills.
 /// </summary>
-public static class ChallengeLobbyScreen
+internal static class ChallengeLobbyScreen
 {
     public const string Name = "Challenges";
     public const float RowHeight = 170;

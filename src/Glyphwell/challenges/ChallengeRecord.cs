@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Glyphwell.Challenges;
 
 /// <summary>One challenge of the lobby's listing: seven consecutive fields of the answer.</summary>
-public sealed record ChallengeRecord(string Id, string Challenger, string Opponent, int ChallengerScore, int OpponentScore,
+internal sealed record ChallengeRecord(string Id, string Challenger, string Opponent, int ChallengerScore, int OpponentScore,
     int State, string Created)
 {
     public const int FieldCount = 7;

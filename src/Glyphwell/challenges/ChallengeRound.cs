@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Challenges;
 
 /// <summary>Which side of a challenge the next round plays; the numbers are the round mode's.</summary>
-public enum ChallengeSide
+internal enum ChallengeSide
 {
     Challenger = 1,
     Opponent = 2,
@@ -13,7 +13,7 @@ public enum ChallengeSide
 /// How the lobby sets the round mode. The round imports the challenges, not the other way round, so the shell
 /// plugs the round's mode in here when it registers the screens.
 /// </summary>
-public static class ChallengeRound
+internal static class ChallengeRound
 {
     private sealed class Hook
     {

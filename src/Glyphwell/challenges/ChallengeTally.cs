@@ -11,7 +11,7 @@ namespace Glyphwell.Challenges;
 /// <see cref="Key"/>, never in the cloud record) until the server has answered the removal, so a removal that was
 /// refused or never answered does not count the same result again at the next listing.
 /// </summary>
-public static class ChallengeTally
+internal static class ChallengeTally
 {
     /// <summary>The profile key of the counted results whose removal the server has not answered yet.</summary>
     public const string Key = "Challenge_Counted";

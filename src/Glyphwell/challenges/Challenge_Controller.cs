@@ -14,7 +14,7 @@ namespace Glyphwell.Challenges;
 /// outcome of the player's own challenges, each on a panel tapped away before the next. It is also the way
 /// into a challenge round, as challenger (a random opponent) or as opponent (an accepted challenge).
 /// </summary>
-public sealed class Challenge_Controller : Behaviour
+internal sealed class Challenge_Controller : Behaviour
 {
     public const string AcceptHeading = "YOU WERE CHALLENGED BY";
     public const string CountdownFormat = "GAME STARTS IN\n{0}";

@@ -10,7 +10,7 @@ namespace Glyphwell.Challenges;
 /// after every <see cref="RechargeTime"/> seconds of play, and made up at sign-in for the time away. The count
 /// lives in the save record only, so it travels with the cloud copy.
 /// </summary>
-public sealed class Challenge_Tickets : Behaviour
+internal sealed class Challenge_Tickets : Behaviour
 {
     /// <summary>The setting that overrides the recharge wait, in whole seconds.</summary>
     public const string RechargeTimeSetting = "RechargeTime";

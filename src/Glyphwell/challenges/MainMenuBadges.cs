@@ -8,7 +8,7 @@ namespace Glyphwell.Challenges;
 /// Puts the challenge badges on the main menu's challenges button and the claim prompt on its missions button.
 /// Each button's child 0 is its own label, so the badges become children 1 and 2, as their controllers expect.
 /// </summary>
-public static class MainMenuBadges
+internal static class MainMenuBadges
 {
     public static void Add(Node challengesButton, Node missionsButton)
     {

@@ -11,7 +11,7 @@ namespace Glyphwell.Challenges;
 /// The main menu's challenge badges: child 1 of its element is the ticket badge ("{0}/3", pulsing while a
 /// ticket is left), child 2 the number of challenges waiting, as the score server counts them.
 /// </summary>
-public sealed class Main_Menu_Show_Challenges : Behaviour
+internal sealed class Main_Menu_Show_Challenges : Behaviour
 {
     public static Main_Menu_Show_Challenges? _Instance
     {

@@ -7,7 +7,7 @@ namespace Glyphwell.Challenges;
 /// Points the player to a daily-mission reward ready to claim: children 1 and 2 of its element, two labels
 /// hidden in the layout, show and blink black and green for a minute.
 /// </summary>
-public sealed class Main_Menu_Show_Claims : Behaviour
+internal sealed class Main_Menu_Show_Claims : Behaviour
 {
     /// <summary>The nine daily-mission keys; 1 means done and not claimed yet.</summary>
     public static readonly string[] MissionKeys =

@@ -5,7 +5,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Challenges;
 
 /// <summary>The hand-over of an opponent's answer: the challenge, the opponent's score and the challenger's.</summary>
-public static class SendChallengeResultToDB
+internal static class SendChallengeResultToDB
 {
     public const string File = "Set_Opponent_Score";
 

@@ -11,7 +11,7 @@ namespace Glyphwell.Daily;
 /// the menu opens, the local clock's until then or offline), a warning before a try that would be
 /// practice, and the sending of a scored round that is still waiting.
 /// </summary>
-public sealed class DailyBoardEntry : Behaviour
+internal sealed class DailyBoardEntry : Behaviour
 {
     public const string PracticeMessage = "You have played today's board. Another try is practice: it is not scored and not sent.";
 

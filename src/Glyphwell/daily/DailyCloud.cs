@@ -11,7 +11,7 @@ namespace Glyphwell.Daily;
 /// wins (on the same day the longer streak), and nothing is uploaded until the cloud has answered
 /// the read, so a run that could not read it never overwrites another device's streak.
 /// </summary>
-public static class DailyCloud
+internal static class DailyCloud
 {
     public const string SavedGameSuffix = "_Daily";
 

@@ -7,7 +7,7 @@ namespace Glyphwell.Daily;
 /// begins on (yyyyMMdd, as the score server names it). By the server's clock when it has told
 /// the time, else by the local clock, with the same rule.
 /// </summary>
-public static class DailyDay
+internal static class DailyDay
 {
     public static readonly TimeSpan Turn = TimeSpan.FromHours(16);
 

@@ -7,7 +7,7 @@ namespace Glyphwell.Daily;
 /// day (SplitMix64 of our own, never <see cref="Random"/>, whose sequence is not promised across
 /// versions), so every player's pool is drawn in the same order and gets the same two tile sets.
 /// </summary>
-public sealed class DailyDeal(int day) : IRng
+internal sealed class DailyDeal(int day) : IRng
 {
     // Mixed with the day, so neighbouring days start far apart in the generator's sequence.
     private const ulong Salt = 0x476C7970_44616979UL;

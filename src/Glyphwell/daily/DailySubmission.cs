@@ -9,7 +9,7 @@ namespace Glyphwell.Daily;
 /// refused it for good (played already, or a day too old to count), or it is too old to send.
 /// A round that could not be sent stays for the next menu or results screen.
 /// </summary>
-public static class DailySubmission
+internal static class DailySubmission
 {
     public static IEnumerator SendPending(GameWorld world, Action<bool>? sent = null)
     {

@@ -7,7 +7,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Daily;
 
 /// <summary>Today's top ten of the daily board, in a panel over the results; the player's own row in gold.</summary>
-public sealed class DailyTopTen : Behaviour
+internal sealed class DailyTopTen : Behaviour
 {
     public const string Empty = "No scores on today's board yet.";
     public const string Unreachable = "The daily board could not be reached.";

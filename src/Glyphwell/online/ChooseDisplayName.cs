@@ -9,7 +9,7 @@ namespace Glyphwell.Online;
 /// "ChooseDisplayName": the player types a name, the device checks its length and the server its
 /// availability on every edit, and the submit button registers it (first visit) or renames the account.
 /// </summary>
-public sealed class ChooseDisplayName : Behaviour
+internal sealed class ChooseDisplayName : Behaviour
 {
     public const int MinLength = 6;
     public const int MaxLength = 19;

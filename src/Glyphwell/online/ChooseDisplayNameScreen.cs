@@ -9,7 +9,7 @@ namespace Glyphwell.Online;
 /// "ChooseDisplayName": the name field (focused when the screen opens) with its status mark and a live length
 /// count, the submit button (register on a first visit, rename afterwards) and the way back to the menu.
 /// </summary>
-public static class ChooseDisplayNameScreen
+internal static class ChooseDisplayNameScreen
 {
     public const string Name = "ChooseDisplayName";
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Glyphwell.Online;
 
 /// <summary>The daily board's countdown: it resets every day at 16:00 on the server's clock.</summary>
-public sealed class DailyLeaderboardResetTimer : LeaderboardResetTimer
+internal sealed class DailyLeaderboardResetTimer : LeaderboardResetTimer
 {
     /// <summary>The next daily reset; the smallest date and time until the server time is known.</summary>
     public DateTime DailyResetTime { get; private set; } = DateTime.MinValue;

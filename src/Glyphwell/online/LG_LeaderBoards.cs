@@ -9,7 +9,7 @@ namespace Glyphwell.Online;
 /// The leaderboard screen: the daily, weekly or all-time top ten with the player's row highlighted, and the
 /// player's own rank in an eleventh row when they are not among the ten.
 /// </summary>
-public sealed class LG_LeaderBoards : Behaviour
+internal sealed class LG_LeaderBoards : Behaviour
 {
     public const int BoardRows = 10;
     public const int OwnRankRow = 10;

@@ -9,7 +9,7 @@ namespace Glyphwell.Online;
 /// the label is shown, then moves that time on by the real seconds since the request was sent; the device's
 /// own clock is never read. Each showing of the label fetches the time again.
 /// </summary>
-public abstract class LeaderboardResetTimer : Behaviour
+internal abstract class LeaderboardResetTimer : Behaviour
 {
     private static readonly DateTime LatestUsable = DateTime.MaxValue.AddYears(-1);
 

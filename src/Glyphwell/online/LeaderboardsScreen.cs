@@ -10,7 +10,7 @@ namespace Glyphwell.Online;
 /// children 0 to 9 are the board rows and child 10 the own-rank row, copies of one row template; each row's
 /// children are its rank, name and score cells, in that order.
 /// </summary>
-public static class LeaderboardsScreen
+internal static class LeaderboardsScreen
 {
     public const string Name = "Leaderboards";
 

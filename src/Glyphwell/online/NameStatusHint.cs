@@ -7,7 +7,7 @@ namespace Glyphwell.Online;
 /// Puts the red cross into words once the name's length is right: then it can only mean the server has the
 /// name already, which the cross alone never said. Otherwise the hint under the field reads as laid out.
 /// </summary>
-public sealed class NameStatusHint : Behaviour
+internal sealed class NameStatusHint : Behaviour
 {
     public const string TakenText = "Someone has that name already.";
 

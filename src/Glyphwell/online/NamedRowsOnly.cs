@@ -6,7 +6,7 @@ namespace Glyphwell.Online;
 /// Shows only the leaderboard rows that hold a player: an empty row drawn with its rank alone reads as a
 /// broken table, so it stays hidden (keeping its place) until an answer puts a name in it.
 /// </summary>
-public sealed class NamedRowsOnly : Behaviour
+internal sealed class NamedRowsOnly : Behaviour
 {
     public required Node Table { get; init; }
     public int Rows { get; init; } = LG_LeaderBoards.BoardRows;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Glyphwell.Online;
 
 /// <summary>The weekly board's countdown: it resets every Saturday at 16:00 on the server's clock.</summary>
-public sealed class WeeklyLeaderboardResetTimer : LeaderboardResetTimer
+internal sealed class WeeklyLeaderboardResetTimer : LeaderboardResetTimer
 {
     /// <summary>The next weekly reset; the smallest date and time until the server time is known.</summary>
     public DateTime ResetTime { get; private set; } = DateTime.MinValue;

@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Persistence;
 
 /// <summary>The key mirror: copies the preference keys into the record before each upload and back after each load.</summary>
-public sealed class CloudSave
+internal sealed class CloudSave
 {
 
     public static CloudSave? instance

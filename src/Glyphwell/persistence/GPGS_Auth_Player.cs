@@ -4,7 +4,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Persistence;
 
 /// <summary>The privacy-policy screen's accept handler.</summary>
-public sealed class GPGS_Auth_Player : Behaviour
+internal sealed class GPGS_Auth_Player : Behaviour
 {
     public void Authenticate()
     {

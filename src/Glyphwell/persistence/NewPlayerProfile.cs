@@ -7,7 +7,7 @@ namespace Glyphwell.Persistence;
 /// A new player's initial key values. They live beside the keys rather than with the stats code, because the
 /// cloud load gives a fresh device its profile before any progression code runs.
 /// </summary>
-public static class NewPlayerProfile
+internal static class NewPlayerProfile
 {
     /// <summary>Whether this device already holds a profile: every created profile has a level of at least 1.</summary>
     public static bool Exists(IPrefs prefs) => prefs.GetInt("_level") > 0;

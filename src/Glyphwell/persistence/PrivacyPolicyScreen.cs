@@ -5,7 +5,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Persistence;
 
 /// <summary>"Privacy_Policy": what the game keeps and sends, and the accept button.</summary>
-public static class PrivacyPolicyScreen
+internal static class PrivacyPolicyScreen
 {
     public const string Name = "Privacy_Policy";
 

@@ -7,7 +7,7 @@ namespace Glyphwell.Persistence;
 /// <remarks>
 /// When the decoder rejected the data, <see cref="Exception.InnerException"/> holds its reason.
 /// </remarks>
-public sealed class SaveStateFormatException : Exception
+internal sealed class SaveStateFormatException : Exception
 {
     /// <summary>Creates the error with a message and, optionally, the decoder's own error.</summary>
     public SaveStateFormatException(string message, Exception? innerException = null)

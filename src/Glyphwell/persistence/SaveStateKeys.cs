@@ -6,7 +6,7 @@ namespace Glyphwell.Persistence;
 /// Which preference key each mirrored member of the save record carries, in the order a cloud load
 /// writes them back. The five record-only members (tickets, last ticket, won, lost, display name) have no key.
 /// </summary>
-public static class SaveStateKeys
+internal static class SaveStateKeys
 {
     /// <summary>(key, member) pairs in the load's write-back order, from the member table.</summary>
     internal static readonly IReadOnlyList<(string Key, SaveStateMember Member)> InLoadOrder =

@@ -8,7 +8,7 @@ namespace Glyphwell.Persistence;
 /// Reads a <see cref="SaveState"/> from its stored byte form (see <see cref="SaveStateWriter"/>),
 /// whichever copy of the game or BinaryFormatter wrote it.
 /// </summary>
-public static class SaveStateReader
+internal static class SaveStateReader
 {
     /// <summary>
     /// Reads the record in <paramref name="data"/> into a new <see cref="SaveState"/>.

@@ -15,7 +15,7 @@ namespace Glyphwell.Persistence;
 /// numbering (record 1, library 2, strings from 3), so a record whose equal texts are one
 /// instance comes out byte for byte as BinaryFormatter would write it.
 /// </remarks>
-public static class SaveStateWriter
+internal static class SaveStateWriter
 {
     /// <summary>The library name our own copies write in front of the record.</summary>
     public const string DefaultLibraryName = "Glyphwell";

@@ -9,7 +9,7 @@ namespace Glyphwell.Platform;
 /// runs reversed by level, and brackets mirrored inside right-to-left runs. Explicit direction marks and
 /// embeddings are not honoured; no name or text of ours uses them.
 /// </summary>
-public static class BidiText
+internal static class BidiText
 {
     private enum Kind { Left, Right, Number, Neutral }
 

@@ -6,7 +6,7 @@ namespace Glyphwell.Platform;
 /// first frame. A layout that must be seen at once (the round, whose countdown runs from the start) brings
 /// one with no length.
 /// </summary>
-public sealed class FadeIn : Behaviour
+internal sealed class FadeIn : Behaviour
 {
     private float _age;
 

@@ -5,7 +5,7 @@ namespace Glyphwell.Platform;
 /// current world, so each test starts without one. A controller whose screen has closed reads as absent,
 /// so nothing calls into a screen that is gone.
 /// </summary>
-public static class ProcessWide<T> where T : class
+internal static class ProcessWide<T> where T : class
 {
     private sealed class Slot
     {

@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// Steps through the board skins. Child 0 of its node is the back button and child 1 the forward button;
 /// an unlocked board shown becomes the round's background.
 /// </summary>
-public sealed class BoardSelector : SkinStepper
+internal sealed class BoardSelector : SkinStepper
 {
     public static BoardSelector? Instance
     {

@@ -9,7 +9,7 @@ namespace Glyphwell.Progression;
 /// Builds "Cosmetics": the tile selector (children: 0 sample letter, 1 back, 2 forward), the board selector
 /// (0 back, 1 forward) and the profile picture with its grid of all twelve pictures.
 /// </summary>
-public static class CosmeticsScreen
+internal static class CosmeticsScreen
 {
     public const string Name = "Cosmetics";
 

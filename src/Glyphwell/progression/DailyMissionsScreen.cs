@@ -11,7 +11,7 @@ namespace Glyphwell.Progression;
 /// with the goal and the bonus under it) and its claim button named by the mission's key with the state label
 /// on it (child 1); a round-count mission's progress ("3 / 10") sits beside that button (child 2).
 /// </summary>
-public static class DailyMissionsScreen
+internal static class DailyMissionsScreen
 {
     public const string Name = "Daily_MIssions";
 

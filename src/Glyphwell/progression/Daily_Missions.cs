@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// The lasting mission controller: starts the missions again on the first start of a new day, marks the ones
 /// a round met and turns a claim into experience.
 /// </summary>
-public sealed class Daily_Missions : Behaviour
+internal sealed class Daily_Missions : Behaviour
 {
     public static Daily_Missions? Instance
     {

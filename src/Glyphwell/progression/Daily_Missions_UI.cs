@@ -11,7 +11,7 @@ namespace Glyphwell.Progression;
 /// and a label as child 1, its claim button named by the mission's key), the level-up panel and the floating
 /// experience label of a claim.
 /// </summary>
-public sealed class Daily_Missions_UI : Behaviour
+internal sealed class Daily_Missions_UI : Behaviour
 {
     public const string LevelUpFormat = "LEVEL UP\n\n{0}";
     public const string ExpGainFormat = " + {0} EXP";

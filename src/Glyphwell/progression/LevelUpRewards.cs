@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// The rewards of levels 2 to 100 and the display of a new unlock. Callers test for a coming level-up
 /// ("_exp" + gain ≥ "_expToNextLevel") and pass "_level" + 1 before the stats update raises the level.
 /// </summary>
-public static class LevelUpRewards
+internal static class LevelUpRewards
 {
     public const string ResultsScene = "Results";
     public const string MissionsScene = "Daily_MIssions";

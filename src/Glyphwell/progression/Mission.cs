@@ -4,10 +4,10 @@ namespace Glyphwell.Progression;
 /// One daily mission: its key, the goal the row reads, and the experience its claim gives; a mission met by the
 /// day's round count names that count, so its row can show how far the day has come ("3 / 10").
 /// </summary>
-public sealed record Mission(string Key, string Goal, int ExpBonus, int? Rounds = null);
+internal sealed record Mission(string Key, string Goal, int ExpBonus, int? Rounds = null);
 
 /// <summary>The nine daily missions in the order of their rows. Harder goals pay more.</summary>
-public static class Missions
+internal static class Missions
 {
     public static readonly IReadOnlyList<Mission> All =
     [

@@ -1,7 +1,7 @@
 namespace Glyphwell.Progression;
 
 /// <summary>The stored state of a daily mission.</summary>
-public static class MissionState
+internal static class MissionState
 {
     public const int NotDone = 0;
     public const int Claimable = 1;

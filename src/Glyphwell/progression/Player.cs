@@ -5,7 +5,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Progression;
 
 /// <summary>The player record's operations: a new player's initial values, the stats update and the menu panel.</summary>
-public static class Player
+internal static class Player
 {
     /// <summary>Whether this device already holds a profile: every created profile has a level of at least 1.</summary>
     public static bool HasProfile(IPrefs prefs) => NewPlayerProfile.Exists(prefs);

@@ -9,7 +9,7 @@ namespace Glyphwell.Progression;
 /// Chooses the profile picture from a grid of all twelve. Locked pictures keep the cell template's look
 /// and do nothing when tapped; pictures 0 and 1 are unlocked from the start.
 /// </summary>
-public sealed class ProfileSelector : Behaviour
+internal sealed class ProfileSelector : Behaviour
 {
     public static ProfileSelector? Instance
     {

@@ -1,7 +1,7 @@
 namespace Glyphwell.Progression;
 
 /// <summary>The kind of a level-up reward, as the unlock display numbers them.</summary>
-public enum RewardKind
+internal enum RewardKind
 {
     Tile = 1,
     Board = 2,
@@ -11,7 +11,7 @@ public enum RewardKind
 /// <summary>
 /// What one level grants: an entry of a cosmetic catalogue (or none) and an achievement index (or 0).
 /// </summary>
-public sealed record Reward(RewardKind? Kind, int Id, int Achievement)
+internal sealed record Reward(RewardKind? Kind, int Id, int Achievement)
 {
     /// <summary>The unlock key the reward writes "True" to, or null for an achievement alone.</summary>
     public string? UnlockKey => Kind switch

@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// The skin catalogues in key order (entry i belongs to "Tile_Type_{i}" and so on). The pictures come
 /// from the shared art catalogue, made once per process; the unlock flags are per catalogue copy.
 /// </summary>
-public static class SkinCatalog
+internal static class SkinCatalog
 {
     private static ArtCatalog Art => ArtCatalog.Shared;
 

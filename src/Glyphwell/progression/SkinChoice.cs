@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// Hands the stored skin choice to the round without opening the selectors, so a chosen skin survives a
 /// restart: the selectors live on their own screen, which a returning player may not visit before playing.
 /// </summary>
-public static class SkinChoice
+internal static class SkinChoice
 {
     /// <summary>Sets the round's tile and board look from "_preferredTile" and "_preferredBoard" when those are usable.</summary>
     public static void ApplyPreferred(IPrefs prefs)

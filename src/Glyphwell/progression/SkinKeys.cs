@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Glyphwell.Progression;
 
 /// <summary>The unlock keys of the three catalogues, entry i under "Tile_Type_i", "Board_Type_i", "Profile_Type_i".</summary>
-public static class SkinKeys
+internal static class SkinKeys
 {
     public static string Tile(int index) => "Tile_Type_" + index.ToString(CultureInfo.InvariantCulture);
 

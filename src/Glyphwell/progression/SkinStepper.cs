@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// What the tile and board selectors share: stepping one entry back or forward without wrapping, a locked
 /// entry shown as locked without changing the choice, an unlocked one chosen at once.
 /// </summary>
-public abstract class SkinStepper : Behaviour
+internal abstract class SkinStepper : Behaviour
 {
     /// <summary>The selector's own picture: the entry shown, or the locked picture.</summary>
     public required Image Picture { get; init; }

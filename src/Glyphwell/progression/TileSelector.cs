@@ -7,7 +7,7 @@ namespace Glyphwell.Progression;
 /// Steps through the tile skins. Child 0 of its node is the sample letter, child 1 the back button and
 /// child 2 the forward button; an unlocked skin shown becomes the round's tile face and letter colour.
 /// </summary>
-public sealed class TileSelector : SkinStepper
+internal sealed class TileSelector : SkinStepper
 {
     public static TileSelector? Instance
     {

@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Progression;
 
 /// <summary>A tile skin: its face, whether the player may use it, and the letter colour that reads on it.</summary>
-public sealed class Tile_Type
+internal sealed class Tile_Type
 {
     public required Sprite TT_Sprite { get; init; }
     public bool TT_Unlocked { get; set; }
@@ -11,14 +11,14 @@ public sealed class Tile_Type
 }
 
 /// <summary>A board skin: the picture behind the tiles.</summary>
-public sealed class Board_Type
+internal sealed class Board_Type
 {
     public required Sprite BT_Sprite { get; init; }
     public bool BT_Unlocked { get; set; }
 }
 
 /// <summary>A profile picture with its caption.</summary>
-public sealed class Profile_Type
+internal sealed class Profile_Type
 {
     public int PT_ID { get; init; }
     public required Sprite PT_Sprite { get; init; }

@@ -6,7 +6,7 @@ namespace Glyphwell.Progression;
 /// Fills an unlock panel: its own image takes the reward's picture, child 0 is the letter label shown only for
 /// a tile skin, child 1 the text. Shared by the results and missions screens, which lay the panel out alike.
 /// </summary>
-public static class UnlockPanel
+internal static class UnlockPanel
 {
     public const string TileText = "Unlocked\n\nNew Tile";
     public const string BoardText = "Unlocked\n\nNew Board";

@@ -6,7 +6,7 @@ namespace Glyphwell.Round;
 /// Where the 41 tiles sit: seven rows of six with a centred middle row of five, large enough to
 /// drag across comfortably with a mouse.
 /// </summary>
-public static class BoardLayout
+internal static class BoardLayout
 {
     public static readonly int[] RowLengths = { 6, 6, 6, 5, 6, 6, 6 };
     public const float Cell = 156;

@@ -8,7 +8,7 @@ namespace Glyphwell.Round;
 /// Says that a challenge round is one: "vs NAME" over the board, and for the opponent the score to beat. It
 /// sits where the traced word shows and gives way to it whenever a trace or its reaction is on.
 /// </summary>
-public sealed class ChallengeCaption : Behaviour
+internal sealed class ChallengeCaption : Behaviour
 {
     public required Label Text { get; init; }
 

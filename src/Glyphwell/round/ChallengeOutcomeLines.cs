@@ -9,7 +9,7 @@ namespace Glyphwell.Round;
 /// What "Results_Challenge" adds for the opponent beside the breakdown: a headline that says who won, by the
 /// same rule the screen counts with (a tie goes to the challenger), and the challenger's score under the own one.
 /// </summary>
-public sealed class ChallengeOutcomeLines : Behaviour
+internal sealed class ChallengeOutcomeLines : Behaviour
 {
     public const string WonLine = Challenge_Controller.WonLine, LostLine = Challenge_Controller.LostLine;
 

@@ -8,7 +8,7 @@ namespace Glyphwell.Round;
 /// Builds "Results_Challenge". The controller sits on the "Results" card, whose children 1 to 6 are its labels:
 /// correct, incorrect, duplicate, score, longest word and the message.
 /// </summary>
-public static class ChallengeResultsScreen
+internal static class ChallengeResultsScreen
 {
     public const string Name = "Results_Challenge";
 

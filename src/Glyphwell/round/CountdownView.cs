@@ -9,7 +9,7 @@ namespace Glyphwell.Round;
 /// round (the last 15 seconds, when the ticking is loudest) it turns to the penalty colour and pulses once
 /// each time the seconds change. The number itself is the round controller's.
 /// </summary>
-public sealed class CountdownView : Behaviour
+internal sealed class CountdownView : Behaviour
 {
     private const float PulseSeconds = 0.3f;
 

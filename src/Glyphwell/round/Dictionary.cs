@@ -7,7 +7,7 @@ namespace Glyphwell.Round;
 /// The lasting holder of the word list: loaded once per run, it decides whether a trace is a word and
 /// charges the penalty when it is not.
 /// </summary>
-public sealed class Dictionary : Behaviour
+internal sealed class Dictionary : Behaviour
 {
     private static readonly object CacheLock = new();
     private static readonly Dictionary<string, Valid_Word_List> Cache = new(StringComparer.Ordinal);

@@ -11,7 +11,7 @@ namespace Glyphwell.Round;
 /// it, a tie going to the challenger; for the challenger it confirms the challenge was sent. It awards no
 /// experience and submits nothing to the leaderboards.
 /// </summary>
-public sealed class Display_Challenge_Results : Behaviour
+internal sealed class Display_Challenge_Results : Behaviour
 {
     public required Node Victory { get; init; }
     public required Node Defeat { get; init; }

@@ -16,7 +16,7 @@ namespace Glyphwell.Round;
 /// opens, so a round whose results were on screen is never lost to a crash or a close; the count-up then shows,
 /// step by step, the experience already stored.
 /// </summary>
-public sealed class Display_Score : Behaviour
+internal sealed class Display_Score : Behaviour
 {
     public const string NewMark = "***NEW***";
     public const int LongestWordBonus = 20;

@@ -6,7 +6,7 @@ namespace Glyphwell.Round;
 /// The experience bar under the experience line: its fill is the line's own fraction, experience over the
 /// next level's threshold, so "100 / 300" reads as a third of the bar and a full bar is a level reached.
 /// </summary>
-public sealed class ExpBar : Component
+internal sealed class ExpBar : Component
 {
     public required Node Fill { get; init; }
     public float FullWidth { get; init; }

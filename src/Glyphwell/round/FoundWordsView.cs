@@ -10,7 +10,7 @@ namespace Glyphwell.Round;
 /// same size. A new word lands at the end, scrolled into view, and glows briefly. The round's own list
 /// and label stay the record; this only shows them.
 /// </summary>
-public sealed class FoundWordsView : Behaviour
+internal sealed class FoundWordsView : Behaviour
 {
     public const int PerRow = 3;
     private const float GlowSeconds = 0.6f;

@@ -4,7 +4,7 @@ namespace Glyphwell.Round;
 /// The round's letter pool: 121 letters in roughly the proportions of English text, with the rare
 /// letters kept to one each so a board is rarely stuck with two Qs.
 /// </summary>
-public static class LetterPool
+internal static class LetterPool
 {
     private static readonly (char Letter, int Count)[] Counts =
     {

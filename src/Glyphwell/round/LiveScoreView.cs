@@ -8,7 +8,7 @@ namespace Glyphwell.Round;
 /// The round's score beside the countdown. When the score changes the number counts to its new value over
 /// the shared ease time, flashing green for a gain and coral for a loss, so a glance tells how it went.
 /// </summary>
-public sealed class LiveScoreView : Behaviour
+internal sealed class LiveScoreView : Behaviour
 {
     public const float CountSeconds = Ease.Duration;
     private const float FlashSeconds = 0.45f;

@@ -7,7 +7,7 @@ namespace Glyphwell.Round;
 /// A new word of eight letters or more gets a short gold banner with a burst of sparks above the board, where
 /// the traced word shows; the next trace takes the place back at once.
 /// </summary>
-public sealed class LongWordCelebration : Behaviour
+internal sealed class LongWordCelebration : Behaviour
 {
     public const int MinimumLength = 8;
     public const float ShowSeconds = 0.8f;

@@ -11,7 +11,7 @@ namespace Glyphwell.Round;
 /// words. The no-connection panel's children are in the order its controller addresses them: 1 the
 /// message, 2 the retry button, 3 the second button.
 /// </summary>
-public static class MainScreen
+internal static class MainScreen
 {
     public const string Name = "Main";
 

@@ -7,7 +7,7 @@ namespace Glyphwell.Round;
 /// Follows the primary pointer with the marker whose collider enters the tiles, and submits the
 /// trace when the pointer is released.
 /// </summary>
-public sealed class Mouse_Controller : Behaviour
+internal sealed class Mouse_Controller : Behaviour
 {
 
     public static Mouse_Controller? _Instance

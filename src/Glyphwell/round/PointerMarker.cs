@@ -5,7 +5,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Round;
 
 /// <summary>What the round and the tutorial share about tracing: the marker that follows the pointer, and the tile grow.</summary>
-public static class PointerMarker
+internal static class PointerMarker
 {
     private const float GrownScale = 1.08f;
 

@@ -8,7 +8,7 @@ namespace Glyphwell.Round;
 /// Builds "Results". The cards are drawn first; the results element on top of them keeps the child order
 /// its controller relies on (0 unlock panel, 1–3 breakdown, 4 score, 5 longest word, 6 experience, 7 level).
 /// </summary>
-public static class ResultsScreen
+internal static class ResultsScreen
 {
     public const string Name = "Results";
 

@@ -17,7 +17,7 @@ public enum TraceResult
 }
 
 /// <summary>One submitted trace and what it did to the score, for the round's on-screen reactions.</summary>
-public readonly record struct TraceOutcome(string Word, TraceResult Result)
+internal readonly record struct TraceOutcome(string Word, TraceResult Result)
 {
     /// <summary>What the trace changed the score by.</summary>
     public int Points => Result switch

@@ -8,7 +8,7 @@ namespace Glyphwell.Round;
 /// floating up, a repeat turns coral with "−2", a non-word turns coral with "−5" and shakes, and a trace
 /// too short to count fades away with no colour and no text.
 /// </summary>
-public sealed record TraceReaction(TraceResult Result, string Word, string? Text, Color32? Color, bool Shakes)
+internal sealed record TraceReaction(TraceResult Result, string Word, string? Text, Color32? Color, bool Shakes)
 {
     public static TraceReaction For(TraceOutcome outcome) => outcome.Result switch
     {

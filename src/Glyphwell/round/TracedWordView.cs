@@ -10,7 +10,7 @@ namespace Glyphwell.Round;
 /// and on release plays the reaction its scoring earned (<see cref="TraceReaction"/>). It only reads the
 /// round's counters; the scoring itself is the pointer handler's.
 /// </summary>
-public sealed class TracedWordView : Behaviour
+internal sealed class TracedWordView : Behaviour
 {
     public const float ReactionSeconds = 0.9f;
     public const float QuietSeconds = 0.3f;

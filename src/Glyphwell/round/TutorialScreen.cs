@@ -10,7 +10,7 @@ namespace Glyphwell.Round;
 /// Builds the tutorial screen "Tutorial": the information panel (child 1 of the root, its label
 /// child 0, where the controller looks for it), the exit button and the practice board.
 /// </summary>
-public static class TutorialScreen
+internal static class TutorialScreen
 {
     public const string Name = "Tutorial";
 

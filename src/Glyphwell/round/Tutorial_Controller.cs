@@ -9,7 +9,7 @@ namespace Glyphwell.Round;
 /// Walks a new player through tracing on the practice board: each step waits for one exact run of
 /// letters and explains a rule of scoring on the information label. Nothing is looked up or scored.
 /// </summary>
-public sealed class Tutorial_Controller : Behaviour
+internal sealed class Tutorial_Controller : Behaviour
 {
 
     /// <summary>The steps in order: the letters each waits for, and the text it puts on the label.</summary>

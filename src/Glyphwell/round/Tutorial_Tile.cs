@@ -4,7 +4,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Round;
 
 /// <summary>A letter of the practice board: entering it with the pointer adds its letter to the tutorial's trace.</summary>
-public sealed class Tutorial_Tile : Behaviour
+internal sealed class Tutorial_Tile : Behaviour
 {
 
     public bool Triggered { get; set; }

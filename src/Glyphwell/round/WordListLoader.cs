@@ -4,7 +4,7 @@ namespace Glyphwell.Round;
 /// Reads the word file (one upper-case word per line) into the 26 lists. A line that is not all
 /// A to Z can never be traced, so it is skipped rather than stored under a wrong letter.
 /// </summary>
-public static class WordListLoader
+internal static class WordListLoader
 {
     public static Valid_Word_List Load(string path) => Parse(File.ReadAllBytes(path));
 

@@ -5,7 +5,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Shell;
 
 /// <summary>"Achievements": the desktop's own screen for the game-services achievements, one row each.</summary>
-public static class AchievementsScreen
+internal static class AchievementsScreen
 {
     public const string Name = "Achievements";
 

@@ -6,7 +6,7 @@ using Glyphwell.Words;
 namespace Glyphwell.Shell;
 
 /// <summary>The challenge screens, and the round plugged into the lobby so that it can set the round mode.</summary>
-public static class ChallengeScenes
+internal static class ChallengeScenes
 {
     public static void Register(SceneRegistry scenes)
     {

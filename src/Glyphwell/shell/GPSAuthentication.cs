@@ -12,7 +12,7 @@ namespace Glyphwell.Shell;
 /// The sign-in component of the first screen: activates the game services once per run, signs in,
 /// waits for the cloud profile and then chooses the first real screen.
 /// </summary>
-public sealed class GPSAuthentication : Behaviour
+internal sealed class GPSAuthentication : Behaviour
 {
 
     /// <summary>The activated game-services client; set once per run.</summary>

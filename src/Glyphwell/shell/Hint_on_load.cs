@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Shell;
 
 /// <summary>Shows one random hint on a loading screen, once, when the screen opens.</summary>
-public sealed class Hint_on_load : Behaviour
+internal sealed class Hint_on_load : Behaviour
 {
     public static readonly IReadOnlyList<string> DefaultHints = new[]
     {

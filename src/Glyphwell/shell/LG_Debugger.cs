@@ -7,7 +7,7 @@ namespace Glyphwell.Shell;
 /// The on-screen debug log: a lasting text object named "DEBUGTEXT", hidden until its key is pressed.
 /// Every line also goes to a log file in the data folder, so a player can send it in.
 /// </summary>
-public sealed class LG_Debugger : Behaviour
+internal sealed class LG_Debugger : Behaviour
 {
     public const string ToggleKeySetting = "DebugLogKey";
     public const string FileName = "debug.log";

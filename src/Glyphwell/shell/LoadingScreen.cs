@@ -5,7 +5,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Shell;
 
 /// <summary>"Google_Loading": shown while sign-in is slow, with a hint to read meanwhile.</summary>
-public static class LoadingScreen
+internal static class LoadingScreen
 {
     public static void Build(Node root, GameWorld world)
     {

@@ -10,7 +10,7 @@ namespace Glyphwell.Shell;
 /// Builds "MainMenu". The controller relies on the child order: child 6 is the button group, and its
 /// third, fifth and seventh entries are the online features (leaderboards, challenges, display name).
 /// </summary>
-public static class MainMenuScreen
+internal static class MainMenuScreen
 {
     public const string Name = "MainMenu";
 

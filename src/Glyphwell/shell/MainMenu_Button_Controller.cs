@@ -6,7 +6,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Shell;
 
 /// <summary>The main menu: version, network check, play, the screen buttons and quit.</summary>
-public sealed class MainMenu_Button_Controller : Behaviour
+internal sealed class MainMenu_Button_Controller : Behaviour
 {
 
     public static MainMenu_Button_Controller? instance

@@ -9,7 +9,7 @@ namespace Glyphwell.Shell;
 /// challenge tickets are all back. Starting the component cancels whatever is still scheduled; on the desktop
 /// it first shows, as a notice, the reminders whose time passed while the game was closed.
 /// </summary>
-public sealed class Notifications : Behaviour
+internal sealed class Notifications : Behaviour
 {
     public const double SevenDays = 7 * 24 * 60 * 60;
 

@@ -5,7 +5,7 @@ using Glyphwell.Ui;
 namespace Glyphwell.Shell;
 
 /// <summary>The desktop's stand-in for a notification shade: the reminders that came due, on a card tapped away.</summary>
-public static class ReminderNotice
+internal static class ReminderNotice
 {
     public const string Name = "Reminder_Notice";
 

@@ -9,7 +9,7 @@ namespace Glyphwell.Shell;
 /// they are kept in a schedule file in the data folder, beyond the run like a phone's scheduled notifications;
 /// a later start shows those whose time has passed. Cancel-all deletes the file.
 /// </summary>
-public sealed class ReminderSchedule
+internal sealed class ReminderSchedule
 {
     public const string FileName = "reminders.json";
 

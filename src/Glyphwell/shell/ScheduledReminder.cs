@@ -1,7 +1,7 @@
 namespace Glyphwell.Shell;
 
 /// <summary>The small-icon symbols the reminder scheduler offers.</summary>
-public enum ReminderIcon
+internal enum ReminderIcon
 {
     Clock,
     Event,
@@ -11,7 +11,7 @@ public enum ReminderIcon
 /// One local notification as handed to the scheduler: every field a phone scheduler takes, plus when it was
 /// scheduled, so the desktop can tell on a later start whether its time has come.
 /// </summary>
-public sealed record ScheduledReminder
+internal sealed record ScheduledReminder
 {
     public required int Id { get; init; }
 

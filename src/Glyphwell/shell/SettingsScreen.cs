@@ -10,7 +10,7 @@ namespace Glyphwell.Shell;
 /// panel of Panel_Holder, its first row music and its second sound effects, and in each row the toggle
 /// second and the slider third.
 /// </summary>
-public static class SettingsScreen
+internal static class SettingsScreen
 {
     public const string Name = "Settings";
 

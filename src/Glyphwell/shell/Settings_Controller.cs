@@ -7,7 +7,7 @@ namespace Glyphwell.Shell;
 /// The settings screen: shows the stored audio choices, stores every change at once and hands it to
 /// the audio controller, and offers the support panel with the community chat.
 /// </summary>
-public sealed class Settings_Controller : Behaviour
+internal sealed class Settings_Controller : Behaviour
 {
     public const string CommunityChatSetting = "CommunityChatUrl";
     public const string DefaultCommunityChatUrl = "https://discord.gg/glyphwell";

@@ -8,7 +8,7 @@ namespace Glyphwell.Ui;
 /// lasts across screen changes, so an unlock just before a switch is still seen. A screen with a
 /// <see cref="NoticeBand"/> (the round) gets it there instead, smaller and shorter.
 /// </summary>
-public sealed class AchievementToast : Behaviour
+internal sealed class AchievementToast : Behaviour
 {
     public const float ShowSeconds = 3f;
 

@@ -7,7 +7,7 @@ namespace Glyphwell.Ui;
 /// hidden, instead of cutting, over the shared ease time. Showing the node any way eases it in;
 /// <see cref="Hide"/> eases it out before it is hidden, where SetActive(false) would cut.
 /// </summary>
-public sealed class Appear : Behaviour
+internal sealed class Appear : Behaviour
 {
     private float _age;
     private bool _leaving;

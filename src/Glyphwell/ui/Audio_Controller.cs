@@ -6,7 +6,7 @@ namespace Glyphwell.Ui;
 /// The one audio controller of the run: background music, sound effects by index and the round's
 /// ticking source, honouring the player's switches and volumes.
 /// </summary>
-public sealed class Audio_Controller : Behaviour
+internal sealed class Audio_Controller : Behaviour
 {
     /// <summary>How long one music piece overlaps the next, so a change of piece is a join and not a click.</summary>
     public const double MusicCrossfadeSeconds = 1.5;

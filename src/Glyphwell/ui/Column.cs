@@ -8,7 +8,7 @@ namespace Glyphwell.Ui;
 /// hidden child takes no room. With <see cref="FitHeight"/> the node grows or shrinks to its rows, as a
 /// scrolling list's content does. The children keep their order, their index and their horizontal place.
 /// </summary>
-public sealed class Column : Behaviour
+internal sealed class Column : Behaviour
 {
     /// <summary>Room above the first child.</summary>
     public float Top { get; init; }

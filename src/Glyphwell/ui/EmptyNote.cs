@@ -6,7 +6,7 @@ namespace Glyphwell.Ui;
 /// Says in words that a list is empty, where blank rows would say nothing: the note shows while the list's content
 /// holds no shown row beyond the ones that always stay (a heading), once the list is known (its answer arrived).
 /// </summary>
-public sealed class EmptyNote : Behaviour
+internal sealed class EmptyNote : Behaviour
 {
     public required Node Content { get; init; }
     public required Node Note { get; init; }

@@ -10,7 +10,7 @@ namespace Glyphwell.Ui;
 /// The game knows no font metrics, so lines are counted with a generous average letter width: a guess on
 /// the tall side, never one that makes the text spill.
 /// </summary>
-public sealed class FitToText : Behaviour
+internal sealed class FitToText : Behaviour
 {
     /// <summary>An average letter's width as a share of the font size: a little wider than the face's own.</summary>
     public const float LetterWidth = 0.56f;

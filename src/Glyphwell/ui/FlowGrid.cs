@@ -7,7 +7,7 @@ namespace Glyphwell.Ui;
 /// Lays a range of its node's children out in a grid, skipping the hidden ones, so a menu that hides
 /// some entries (offline) closes up instead of showing holes. The children keep their order and index.
 /// </summary>
-public sealed class FlowGrid : Behaviour
+internal sealed class FlowGrid : Behaviour
 {
     public int FirstChild { get; init; }
     public int Count { get; init; }

@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Ui;
 
 /// <summary>The game-services identifiers: deployment settings, each with a default of ours.</summary>
-public static class GPGSIds
+internal static class GPGSIds
 {
     private static string Id(string name, string fallback) =>
         GameWorld.HasCurrent ? GameWorld.Current.Services.Settings.Get("GPGSIds." + name, fallback) : fallback;

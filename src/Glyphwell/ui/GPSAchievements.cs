@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Ui;
 
 /// <summary>Reports the game's achievements to the game services by index (1 to 7); other indices report nothing.</summary>
-public sealed class GPSAchievements
+internal sealed class GPSAchievements
 {
     private sealed class Shared
     {

@@ -7,7 +7,7 @@ namespace Glyphwell.Ui;
 /// saved) show while that screen is open, in place of their usual spot. The round has one between its header
 /// and its board, so its board, countdown, score and word list stay in sight whatever is announced.
 /// </summary>
-public sealed class NoticeBand : Component
+internal sealed class NoticeBand : Component
 {
     /// <summary>How long a notice stays in the band: short, since it sits where the traced word shows.</summary>
     public float Seconds { get; init; } = 1.5f;

@@ -8,7 +8,7 @@ namespace Glyphwell.Ui;
 /// A ring of dots with a bright one running round it: shows that the game is at work (signing in, loading
 /// the cloud profile) while a screen has nothing else to show.
 /// </summary>
-public sealed class ProgressDots : Behaviour
+internal sealed class ProgressDots : Behaviour
 {
     public const int Count = 8;
     public const float Lap = 1.2f;

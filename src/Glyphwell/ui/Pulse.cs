@@ -8,7 +8,7 @@ namespace Glyphwell.Ui;
 /// Swings an element's scale up and down, a step every 0.2 s. Size is a 32-bit float on purpose:
 /// the swing between 0.98 and 1.12 comes from that arithmetic.
 /// </summary>
-public sealed class Pulse : Behaviour
+internal sealed class Pulse : Behaviour
 {
     public float Size { get; set; } = 1.0f;
     public bool Growing { get; set; }

@@ -7,7 +7,7 @@ namespace Glyphwell.Ui;
 /// Keeps a label readable on its own pill when something else chooses the label's colour (a blink between
 /// black and bright green): a dark label gets a light pill and a light label a dark one, frame by frame.
 /// </summary>
-public sealed class ReadableBacking : Behaviour
+internal sealed class ReadableBacking : Behaviour
 {
     public required Label Text { get; init; }
     public required Image Pill { get; init; }

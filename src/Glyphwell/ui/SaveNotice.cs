@@ -9,7 +9,7 @@ namespace Glyphwell.Ui;
 /// saving has worked in between. On a screen with a <see cref="NoticeBand"/> (the round) it shows there,
 /// for half as long, so the countdown and the score stay in sight.
 /// </summary>
-public sealed class SaveNotice : Behaviour
+internal sealed class SaveNotice : Behaviour
 {
     public const string Message = "Your progress cannot be saved right now. The game keeps trying.";
     public const float ShowSeconds = 6f;

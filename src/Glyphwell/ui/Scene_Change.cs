@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Ui;
 
 /// <summary>A button's plain screen switch, with the button sound as a separate handler.</summary>
-public sealed class Scene_Change : Component
+internal sealed class Scene_Change : Component
 {
     public void ChangeScenePressed(string New_Scene) => Scene_Manager.Change_Scene(New_Scene);
 

@@ -3,7 +3,7 @@ using Glyphwell.Platform;
 namespace Glyphwell.Ui;
 
 /// <summary>The screen switch and the selected skins that carry the chosen look into a round.</summary>
-public static class Scene_Manager
+internal static class Scene_Manager
 {
     private sealed class Shared
     {

@@ -8,7 +8,7 @@ namespace Glyphwell.Ui;
 /// (child 1) that the layout describes once; <see cref="Add"/> copies the template into a row named by an
 /// id, and <see cref="Row"/> finds it again by that name.
 /// </summary>
-public sealed class ScrollList : Component
+internal sealed class ScrollList : Component
 {
     public required Node Content { get; init; }
     public required Node Template { get; init; }

@@ -7,7 +7,7 @@ namespace Glyphwell.Ui;
 /// controller fills later or not at all: a red circle or a heading over nothing only puzzles the player. It
 /// lives on a node that is always shown.
 /// </summary>
-public sealed class ShownWhileText : Behaviour
+internal sealed class ShownWhileText : Behaviour
 {
     public required Label Source { get; init; }
     public required IReadOnlyList<Node> Targets { get; init; }

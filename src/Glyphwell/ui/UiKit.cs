@@ -8,7 +8,7 @@ namespace Glyphwell.Ui;
 /// Builders for the shared look: the night background, rounded panels, labels and buttons. Layouts call
 /// these so screens made at different times still belong together.
 /// </summary>
-public static class UiKit
+internal static class UiKit
 {
     public const float Margin = 48;
     public const float Radius = 32;

@@ -6,7 +6,7 @@ namespace Glyphwell.Ui;
 /// Keeps backdrops (a dimmed layer, a card, a title) shown exactly while the panel they belong to is shown, for
 /// panels whose own children are all their content. It lives on a node that is always active.
 /// </summary>
-public sealed class VisibilityMirror : Behaviour
+internal sealed class VisibilityMirror : Behaviour
 {
     public required Node Source { get; init; }
     public required IReadOnlyList<Node> Targets { get; init; }

@@ -14,7 +14,7 @@ namespace Glyphwell.Words;
 /// single subtraction per ulong borrows out of a field exactly where the word needs more of a letter than the
 /// tiles have. A word with eight or more of one letter is flagged in bit 63 and checked letter by letter.
 /// </remarks>
-public sealed class BoardWordIndex
+internal sealed class BoardWordIndex
 {
     private const ulong Guards = 0x8888_8888_8888_8888UL;
     private const ulong HighGuards = 0x0000_0088_8888_8888UL;

@@ -7,7 +7,7 @@ namespace Glyphwell.Words;
 /// set spells, and the second set too when the shuffle showed it. Kept longest first, ties in list order,
 /// with the round's found words marked, for the results' summary, its best missed words and the full list.
 /// </summary>
-public sealed class BoardWords
+internal sealed class BoardWords
 {
     private readonly BoardWordIndex _index;
     private readonly int[] _longestFirst;

@@ -12,7 +12,7 @@ namespace Glyphwell.Words;
 /// words screen. It takes the room between the lowest card shown above it and the buttons below, so it gives
 /// way to the level reward when that shows. The board's words are counted on a worker as the screen opens.
 /// </summary>
-public sealed class BoardWordsCard : Behaviour
+internal sealed class BoardWordsCard : Behaviour
 {
     public const string CardName = "Board Words Card";
     public const string BestTitle = "BEST WORDS";

@@ -11,7 +11,7 @@ namespace Glyphwell.Words;
 /// came from, so leaving it returns to that screen as it was (opening the results again would count the round
 /// again). A row of length buttons jumps to a group: a board holds tens of thousands of words.
 /// </summary>
-public sealed class BoardWordsScreen : Behaviour
+internal sealed class BoardWordsScreen : Behaviour
 {
     public const string Name = "Board_Words";
     public const string Title = "BOARD WORDS";

@@ -6,7 +6,7 @@ namespace Glyphwell.Words;
 /// The panels of this feature that are open on the screen, newest last, so that Escape closes only the one on
 /// top: a meaning opened from the board's words closes first, the board's words with the next press.
 /// </summary>
-public sealed class Closables : Behaviour
+internal sealed class Closables : Behaviour
 {
     public const string EscapeKey = "Escape";
 

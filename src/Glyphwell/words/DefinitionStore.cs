@@ -7,7 +7,7 @@ namespace Glyphwell.Words;
 /// runs never ask, and those that do keep one copy for the whole process (every world shares it, as the word
 /// list is shared).
 /// </summary>
-public static class DefinitionStore
+internal static class DefinitionStore
 {
     public const string PathSetting = "DefinitionsPath";
 

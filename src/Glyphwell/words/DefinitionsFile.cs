@@ -10,7 +10,7 @@ namespace Glyphwell.Words;
 /// sorted records, and only the glosses asked for become strings. Every offset and record is checked once at
 /// load, so a damaged file is refused with <see cref="InvalidDataException"/> and a lookup never reads outside it.
 /// </summary>
-public sealed class DefinitionsFile
+internal sealed class DefinitionsFile
 {
     public static ReadOnlySpan<byte> Magic => "GWDEF1"u8;
     public const int HeaderLength = 10;

@@ -1,10 +1,10 @@
 namespace Glyphwell.Words;
 
 /// <summary>One reading of a word: a part of speech, the lemma it comes from, and its first senses.</summary>
-public sealed record MeaningEntry(PartOfSpeech Pos, string Lemma, IReadOnlyList<string> Senses);
+internal sealed record MeaningEntry(PartOfSpeech Pos, string Lemma, IReadOnlyList<string> Senses);
 
 /// <summary>What the meaning panel shows for a word: its readings, none when the dictionary has no entry.</summary>
-public sealed record Meaning(string Word, IReadOnlyList<MeaningEntry> Entries)
+internal sealed record Meaning(string Word, IReadOnlyList<MeaningEntry> Entries)
 {
     public const string NoDefinition = "No definition in the dictionary";
 

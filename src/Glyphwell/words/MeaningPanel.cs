@@ -11,7 +11,7 @@ namespace Glyphwell.Words;
 /// The first meaning asked for in a run loads the definitions on a worker; the panel says it is looking the
 /// word up meanwhile. It shows as many readings as its room holds at body size, dropping the last ones first.
 /// </summary>
-public sealed class MeaningPanel : Behaviour
+internal sealed class MeaningPanel : Behaviour
 {
     public const string LookingUp = "Looking it up…";
     public const string Unavailable = "The dictionary could not be opened";

@@ -6,7 +6,7 @@ namespace Glyphwell.Words;
 /// strip a suffix and add an ending (HOUSES → house), and the first result the dictionary holds is the base,
 /// as WordNet's own morphy does. The word itself counts when the dictionary has it.
 /// </summary>
-public static class Morphy
+internal static class Morphy
 {
     private static readonly (string Suffix, string Ending)[] NounRules =
         [("s", ""), ("ses", "s"), ("xes", "x"), ("zes", "z"), ("ches", "ch"), ("shes", "sh"), ("men", "man"), ("ies", "y")];

@@ -9,7 +9,7 @@ public enum PartOfSpeech : byte
     Adverb = 3,
 }
 
-public static class PartsOfSpeech
+internal static class PartsOfSpeech
 {
     public static readonly PartOfSpeech[] All = [PartOfSpeech.Noun, PartOfSpeech.Verb, PartOfSpeech.Adjective, PartOfSpeech.Adverb];
 

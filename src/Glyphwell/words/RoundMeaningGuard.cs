@@ -7,7 +7,7 @@ namespace Glyphwell.Words;
 /// On a running board a meaning is a glance: it closes when the player starts a new trace or the time runs
 /// out, so it never stands between the player and the round.
 /// </summary>
-public sealed class RoundMeaningGuard : Behaviour
+internal sealed class RoundMeaningGuard : Behaviour
 {
     public required MeaningPanel Meaning { get; init; }
 

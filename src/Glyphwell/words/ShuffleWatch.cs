@@ -8,7 +8,7 @@ namespace Glyphwell.Words;
 /// its button, and nothing else does), and asks for the list's signatures when the time runs out: the second
 /// of "time's up" builds them on a worker, where building them during play would set the collector off mid-trace.
 /// </summary>
-public sealed class ShuffleWatch : Behaviour
+internal sealed class ShuffleWatch : Behaviour
 {
     private Game_Controller? _round;
     private Node? _button;

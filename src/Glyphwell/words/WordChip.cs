@@ -9,7 +9,7 @@ namespace Glyphwell.Words;
 /// (a tick for a found word) and "Points" beside it. The handler reads the word from the tapped chip, so
 /// chips copied from a row template keep working.
 /// </summary>
-public static class WordChip
+internal static class WordChip
 {
     public const string Tick = "✓";
 

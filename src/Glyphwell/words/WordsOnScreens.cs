@@ -10,7 +10,7 @@ namespace Glyphwell.Words;
 /// screens gain the board's words card, the board's words screen and the meaning panel. The shell wires these
 /// in after each screen's own layout.
 /// </summary>
-public static class WordsOnScreens
+internal static class WordsOnScreens
 {
     /// <summary>"Main": the shuffle watch, and the found words as taps that open their meaning over the word list.</summary>
     public static void OnRound(Node root, GameWorld world)

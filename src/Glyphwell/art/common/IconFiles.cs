@@ -7,7 +7,7 @@ namespace Glyphwell.Art;
 /// Windows' .ico and macOS's .icns around PNG pictures, which both have read for every size since Windows Vista
 /// and Mac OS X 10.7: no bitmap forms to write.
 /// </summary>
-public static class IconFiles
+internal static class IconFiles
 {
     /// <summary>The sizes an .ico holds: 256 is the largest the format can name.</summary>
     public static IReadOnlyList<int> IcoSizes { get; } = [16, 24, 32, 48, 64, 128, 256];

@@ -6,7 +6,7 @@ namespace Glyphwell.Art;
 /// the rumble a small speaker cannot play), then the mean square over a window, in LUFS. The effects
 /// are matched on it, and the sound check prints it.
 /// </summary>
-public static class Loudness
+internal static class Loudness
 {
     /// <summary>The short-term window: three seconds.</summary>
     public const double ShortTermSeconds = 3.0;

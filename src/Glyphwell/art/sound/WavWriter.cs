@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Glyphwell.Art;
 
 /// <summary>Writes a <see cref="SoundClip"/> as a canonical 44-byte-header RIFF WAVE file, mono 16-bit PCM.</summary>
-public static class WavWriter
+internal static class WavWriter
 {
     private const int HeaderSize = 44;
 

@@ -1,7 +1,7 @@
 namespace Glyphwell.Platform;
 
 /// <summary>Writes a file so that readers only ever see the old content or the complete new content.</summary>
-public static class AtomicFile
+internal static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, overwrite: true);
 

@@ -10,7 +10,7 @@ public interface IClipboard
 }
 
 /// <summary>A clipboard that lives inside the process, where the host has no system clipboard.</summary>
-public sealed class ProcessClipboard : IClipboard
+internal sealed class ProcessClipboard : IClipboard
 {
     private string _text = "";
 

@@ -13,7 +13,7 @@ public interface INetwork
     NetworkReachability Reachability { get; }
 }
 
-public static class NetworkExtensions
+internal static class NetworkExtensions
 {
     public static bool IsOnline(this INetwork network) => network.Reachability != NetworkReachability.NotReachable;
 }

@@ -6,7 +6,7 @@ namespace Glyphwell.Platform;
 /// The one text form of every stored date and time (daily reset day, ticket use, challenge creation,
 /// save descriptions). It ignores the machine's culture, so a profile reads the same everywhere.
 /// </summary>
-public static class StoredDate
+internal static class StoredDate
 {
     public const string Pattern = "yyyy-MM-dd HH:mm:ss";
 

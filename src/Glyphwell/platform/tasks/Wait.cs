@@ -1,7 +1,7 @@
 namespace Glyphwell.Platform;
 
 /// <summary>Something a coroutine can yield to pause until it says it is done.</summary>
-public interface IWait
+internal interface IWait
 {
     /// <summary>Asked once per frame, in the coroutine phase; true resumes the coroutine.</summary>
     bool IsDone(GameWorld world);
@@ -14,7 +14,7 @@ internal interface ITimedWait
 }
 
 /// <summary>The waits a coroutine can yield. Yielding null waits for the next frame.</summary>
-public static class Wait
+internal static class Wait
 {
     /// <summary>Waits this many seconds of game time.</summary>
     public static IWait Seconds(double seconds) => new GameTimeWait(seconds);

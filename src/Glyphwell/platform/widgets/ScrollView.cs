@@ -7,7 +7,7 @@ namespace Glyphwell.Platform;
 /// content, which stays within its ends. Its node clips, so rows outside the window are neither drawn
 /// nor reachable by the pointer. A drag that starts on a button scrolls instead of clicking it.
 /// </summary>
-public sealed class ScrollView : Component
+internal sealed class ScrollView : Component
 {
     private float _offset;
 

@@ -8,7 +8,7 @@ namespace Glyphwell.Platform;
 /// edits a text field makes on it. Positions are UTF-16 indices that always fall between whole characters
 /// as the player sees them (a letter with its accents, an emoji), so the caret never splits one.
 /// </summary>
-public readonly record struct TextEdit(string Text, int Caret, int Anchor)
+internal readonly record struct TextEdit(string Text, int Caret, int Anchor)
 {
     public static TextEdit AtEnd(string text) => new(text, text.Length, text.Length);
 
