@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Globalization;
 using Glyphwell.Server.Domain;
 using Glyphwell.Server.Storage.Ranking;
 using Microsoft.Data.Sqlite;
@@ -59,6 +60,9 @@ internal sealed partial class SqliteScoreStore
     /// <summary>Times the index dropped every period because the log no longer reached back to what it held.</summary>
     internal long Reloads => Interlocked.Read(ref _reloads);
 
+    // One statement of one text for any number of changes (their rows as one JSON parameter):
+    // the writer runs it in every commit, and a text per count with six parameters a change
+    // cost it more than the rows themselves.
     private protected override async Task LogChangesAsync(DbConnection c, DbTransaction? tx, IReadOnlyList<RankChange> changes, CancellationToken ct)
     {
         if (changes.Count == 0)
@@ -66,18 +70,17 @@ internal sealed partial class SqliteScoreStore
             return;
         }
 
-        (string, object?)[] parameters =
-        [
-            .. changes.SelectMany((change, i) => new (string, object?)[]
-            {
-                ($"@account{i}", change.AccountId), ($"@board{i}", (int)change.Period.Board), ($"@period{i}", change.Period.Period),
-                ($"@previous{i}", change.Previous), ($"@score{i}", change.Score), ($"@at{i}", change.AchievedAt),
-            }),
-        ];
-        await ExecuteAsync(c, tx, $"""
+        var rows = new System.Text.StringBuilder("[");
+        foreach (var change in changes)
+        {
+            rows.Append(rows.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture,
+                $"{change.AccountId},{(int)change.Period.Board},{change.Period.Period},{(change.Previous is { } previous ? previous.ToString(CultureInfo.InvariantCulture) : "null")},{change.Score},{change.AchievedAt}]");
+        }
+
+        await ExecuteAsync(c, tx, """
             INSERT INTO change_log (account_id, board, period, previous_score, score, achieved_at)
-            VALUES {string.Join(", ", changes.Select((_, i) => $"(@account{i}, @board{i}, @period{i}, @previous{i}, @score{i}, @at{i})"))}
-            """, ct, parameters);
+            SELECT value ->> 0, value ->> 1, value ->> 2, value ->> 3, value ->> 4, value ->> 5 FROM json_each(@rows)
+            """, ct, ("@rows", rows.Append(']').ToString()));
     }
 
     private protected override async Task LogRenameAsync(DbConnection c, DbTransaction tx, long accountId, CancellationToken ct) =>

@@ -376,7 +376,8 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
             PRAGMA synchronous = NORMAL;
             PRAGMA foreign_keys = ON;
             PRAGMA busy_timeout = 5000;
-            PRAGMA cache_size = -65536;
+            PRAGMA cache_size = -262144;
+            PRAGMA mmap_size = 2147418112;
             PRAGMA wal_autocheckpoint = 0;
             PRAGMA journal_size_limit = 67108864;
             """;
