@@ -15,6 +15,9 @@ namespace Glyphwell.Server.Bench;
 /// </summary>
 internal static class Seeder
 {
+    // SQLite's table is indexed by board and period only (its ranks are counted in memory);
+    // PostgreSQL's in board order.
+    const string PeriodIndex = "CREATE INDEX scores_by_period ON scores (board, period)";
     const string RankIndex = "CREATE INDEX scores_by_rank ON scores (board, period, score DESC, achieved_at, account_id)";
 
     public static IEnumerable<(int Player, BoardPeriod Period, int Score, long At)> Scores(int accounts, LeaderboardClock clock)
@@ -50,13 +53,13 @@ internal static class Seeder
         SqliteConnection.ClearAllPools();
         await using var c = new SqliteConnection(connectionString);
         await c.OpenAsync();
-        await ExecuteAsync(c, "PRAGMA journal_mode = OFF; PRAGMA synchronous = OFF; PRAGMA cache_size = -2000000; DROP INDEX scores_by_rank");
+        await ExecuteAsync(c, "PRAGMA journal_mode = OFF; PRAGMA synchronous = OFF; PRAGMA cache_size = -2000000; DROP INDEX scores_by_period");
         var created = clock.UtcNow.ToUnixTimeMilliseconds() - 86_400_000;
         await InBatchesAsync(c, "INSERT INTO accounts (id, name, name_key, player_hash, created_at) VALUES ($id, $name, $key, $hash, $at)",
             Enumerable.Range(0, accounts).Select(p => new object[] { p + 1L, Players.Name(p), DisplayName.Key(Players.Name(p)), PlayerId.Hash(Players.Id(p)), created }));
         await InBatchesAsync(c, "INSERT INTO scores (account_id, board, period, score, achieved_at) VALUES ($id, $name, $key, $hash, $at)",
             Scores(accounts, clock).Select(s => new object[] { s.Player + 1L, (int)s.Period.Board, s.Period.Period, s.Score, s.At }));
-        await ExecuteAsync(c, RankIndex + "; ANALYZE; PRAGMA journal_mode = WAL");
+        await ExecuteAsync(c, PeriodIndex + "; ANALYZE; PRAGMA journal_mode = WAL");
     }
 
     public static async Task PostgresAsync(string connectionString, int accounts, LeaderboardClock clock)

@@ -57,7 +57,18 @@ internal static class Schema
         // matter: a change stays logged until it is in the index, and whatever stays longer than
         // a moment its instance did not get there.
         types.ChangeLog ? new() : new(PendingChangesTable),
+        // SQLite's processes rank from an index in memory, read out of the table at start, so
+        // the table needs no index in board order; keeping it cost every raised best two more
+        // B-tree changes in the writer that every submission waits for (the old score's entry
+        // out, the new one in). The pruner and the list of stored periods look up board and
+        // period only, which a raised best leaves alone. PostgreSQL without Redis ranks over it.
+        types.ChangeLog ? new(PeriodIndexInPlaceOfRankOrder) : new(),
     ];
+
+    const string PeriodIndexInPlaceOfRankOrder = """
+        CREATE INDEX scores_by_period ON scores (board, period);
+        DROP INDEX scores_by_rank;
+        """;
 
     /// <summary>A step that gives every stored name the key of today's rule.</summary>
     internal static Task RefoldNameKeys(SqlScoreStore store, DbConnection c, DbTransaction tx, CancellationToken ct) =>

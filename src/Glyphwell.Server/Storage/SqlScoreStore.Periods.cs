@@ -84,13 +84,6 @@ internal abstract partial class SqlScoreStore
         }, ct);
 
     /// <summary>A period's entries in board order, one at a time, as an index is built from them.</summary>
-    private protected Task ReadBoardOrderAsync(DbConnection c, DbTransaction? tx, BoardPeriod period, Action<RankedEntry> take, CancellationToken ct) =>
-        ReadBoardOrderAsync(c, tx, period, entry =>
-        {
-            take(entry);
-            return ValueTask.CompletedTask;
-        }, ct);
-
     async Task ReadBoardOrderAsync(DbConnection c, DbTransaction? tx, BoardPeriod period, Func<RankedEntry, ValueTask> take, CancellationToken ct)
     {
         await using var command = c.CreateCommand();
@@ -106,6 +99,21 @@ internal abstract partial class SqlScoreStore
         while (await reader.ReadAsync(ct))
         {
             await take(new RankedEntry(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2)));
+        }
+    }
+
+    /// <summary>A period's entries in the order the table holds them.</summary>
+    private protected async Task ReadPeriodAsync(DbConnection c, DbTransaction? tx, BoardPeriod period, Action<RankedEntry> take, CancellationToken ct)
+    {
+        await using var command = c.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = "SELECT account_id, score, achieved_at FROM scores WHERE board = @board AND period = @period";
+        AddParameter(command, "@board", (int)period.Board);
+        AddParameter(command, "@period", period.Period);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            take(new RankedEntry(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2)));
         }
     }
 

@@ -169,7 +169,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         }
 
         var builder = new PeriodRanks.Builder();
-        await ReadBoardOrderAsync(c, tx, period, builder.Add, ct);
+        await ReadPeriodAsync(c, tx, period, builder.Add, ct);
         return builder.Build();
     }, ranks =>
     {
@@ -371,6 +371,9 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         await using var pragmas = connection.CreateCommand();
         // In WAL mode NORMAL syncs at checkpoints, not at every commit: a committed write
         // survives the server process crashing, and only a power cut can take the last ones.
+        // Every submission waits for this connection: with millions of players the pages its
+        // commits touch are spread over a file of gigabytes, so it keeps 256 MiB of them and
+        // reads the rest through a memory map, not a system call a page.
         pragmas.CommandText = """
             PRAGMA journal_mode = WAL;
             PRAGMA synchronous = NORMAL;

@@ -24,25 +24,21 @@ internal sealed class PeriodRanks
         Top.Offer(new RankedEntry(change.AccountId, change.Score, change.AchievedAt));
     }
 
-    /// <summary>Takes a period's entries in board order (best first), as the database reads them out.</summary>
+    /// <summary>
+    /// Takes a period's entries in any order, as SQLite's table gives them: it keeps no index in
+    /// board order, where every raised best would have to move its entry, and one sort of the
+    /// scores here costs less than that.
+    /// </summary>
     public sealed class Builder
     {
-        readonly List<(int Score, int Players)> _descending = [];
+        readonly List<int> _scores = [];
         readonly TopEntries _top = new(IRankIndex.TopCapacity);
-        int _taken;
 
         public void Add(RankedEntry entry)
         {
-            if (_descending.Count > 0 && _descending[^1].Score == entry.Score)
-            {
-                _descending[^1] = (entry.Score, _descending[^1].Players + 1);
-            }
-            else
-            {
-                _descending.Add((entry.Score, 1));
-            }
-
-            if (_taken++ < IRankIndex.TopCapacity)
+            _scores.Add(entry.Score);
+            // Offer looks through the whole list; past the first few, hardly an entry gets in.
+            if (_top.WouldTake(entry))
             {
                 _top.Offer(entry);
             }
@@ -50,8 +46,21 @@ internal sealed class PeriodRanks
 
         public PeriodRanks Build()
         {
-            _descending.Reverse();
-            return new PeriodRanks(ScoreCounts.FromAscending(_descending), _top);
+            _scores.Sort();
+            var ascending = new List<(int Score, int Players)>();
+            foreach (var score in _scores)
+            {
+                if (ascending.Count > 0 && ascending[^1].Score == score)
+                {
+                    ascending[^1] = (score, ascending[^1].Players + 1);
+                }
+                else
+                {
+                    ascending.Add((score, 1));
+                }
+            }
+
+            return new PeriodRanks(ScoreCounts.FromAscending(ascending), _top);
         }
     }
 }

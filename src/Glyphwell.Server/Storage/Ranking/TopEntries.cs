@@ -38,5 +38,8 @@ internal sealed class TopEntries(int capacity)
         }
     }
 
+    /// <summary>Whether <see cref="Offer"/> could keep <paramref name="entry"/>: the list has room, or it beats the last.</summary>
+    public bool WouldTake(RankedEntry entry) => _entries.Count < capacity || BoardOrder(entry, _entries[^1]) < 0;
+
     public RankedEntry[] Take(int count) => [.. _entries.Take(count)];
 }
