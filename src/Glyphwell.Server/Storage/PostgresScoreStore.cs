@@ -147,7 +147,7 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
     // The server sends the same few statements all day; prepared once per connection they
     // skip PostgreSQL's planning on every request. Npgsql's own pool default (100) is above
     // PostgreSQL's default connection limit (100 less 3 reserved), so the pool takes the
-    // server's setting. A connection string that sets either value keeps its own.
+    // server's setting. A connection string that sets any of these values keeps its own.
     static string WithDefaults(string connectionString, int poolSize)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -159,6 +159,16 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
         if (!Sets(builder, "Maximum Pool Size"))
         {
             builder.MaxPoolSize = poolSize;
+        }
+
+        // A connection back in the pool is otherwise reset by seven more statements sent ahead
+        // of its next one (RESET ALL, DISCARD TEMP and the like), before every request's account
+        // look-up and every commit of the writers. The server leaves no session state to reset:
+        // its settings are SET LOCAL, its advisory lock is the transaction's, it opens no cursor
+        // beyond its statement, makes no temporary table and listens to nothing.
+        if (!Sets(builder, "No Reset On Close"))
+        {
+            builder.NoResetOnClose = true;
         }
 
         return builder.ConnectionString;
