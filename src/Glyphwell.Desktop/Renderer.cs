@@ -34,6 +34,9 @@ public sealed class Renderer
     private float _scale = 1;
     private Vector2 _offset;
 
+    // Whether the node being drawn is inside a clipping window (a list's), where rows outside it can be skipped.
+    private bool _insideWindow;
+
     // Characters already reported as missing from the font, so each is logged once per run.
     private readonly HashSet<int> _missingReported = new();
     private IDebugLog? _log;
@@ -52,6 +55,7 @@ public sealed class Renderer
         _offset = offset;
         _clip = new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
         _scissor = CanvasScissor(scale, offset);
+        _insideWindow = false;
         DrawNode(world.Scene, Vector2.One, 1, Pass.All);
         DrawNode(world.Lasting, Vector2.One, 1, Pass.All);
     }
@@ -128,18 +132,27 @@ public sealed class Renderer
             DrawChildren(node, feedbackScale, opacity, pass);
             return;
         }
-        var (outerClip, outerScissor) = (_clip, _scissor);
+        var (outerClip, outerScissor, outerInside) = (_clip, _scissor, _insideWindow);
         _clip = Intersect(outerClip, rect);
+        // A window scrolled or pushed wholly out of view shows nothing of its branch.
+        if (_clip.Width <= 0 || _clip.Height <= 0)
+        {
+            _clip = outerClip;
+            return;
+        }
+        _insideWindow = true;
         SetScissor(ScissorFor(_clip));
         DrawChildren(node, feedbackScale, opacity, pass);
-        _clip = outerClip;
+        (_clip, _insideWindow) = (outerClip, outerInside);
         SetScissor(outerScissor);
     }
 
     private void DrawChildren(Node node, Vector2 feedbackScale, float opacity, Pass pass)
     {
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], feedbackScale, opacity, pass);
+        // Inside a scrolling window only the rows that reach into it are walked, so a long list costs what it shows.
+        var (first, end) = _insideWindow ? node.ChildrenWithin(_clip.Y, _clip.Y + _clip.Height) : (0, children.Count);
+        for (int i = first; i < end; i++) DrawNode(children[i], feedbackScale, opacity, pass);
     }
 
     private (int X, int Y, int W, int H) ScissorFor(Rectangle clip)

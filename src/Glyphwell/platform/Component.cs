@@ -13,6 +13,9 @@ public abstract class Component
 
     public bool IsAttached => _node != null;
 
+    /// <summary>Whether the world holds this component in its lists (from joining a live tree until it is swept).</summary>
+    internal bool Registered { get; set; }
+
     /// <summary>A disabled component keeps its state but takes no part in updates, contacts or drawing.</summary>
     public bool Enabled { get; set; } = true;
 
@@ -28,6 +31,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._node = null;
+        copy.Registered = false;
         copy.OnCopied();
         return copy;
     }

@@ -17,6 +17,15 @@ public sealed class GameWorld : IDisposable
 
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _pendingAwake = new();
+
+    // The components a frame visits, by what it does with them, each in the order they joined: behaviours still to
+    // start, behaviours with an Update of their own, colliders and scrolling windows. Labels and pictures, most of a
+    // long list's components, are in none of them, so a frame does not grow with the rows.
+    private readonly List<Behaviour> _unstarted = new();
+    private readonly List<Behaviour> _updating = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ScrollView> _scrollViews = new();
+    private bool _sweep;
     private readonly Dictionary<Type, object> _state = new();
     private readonly ConcurrentQueue<Action> _mainThread = new();
     private readonly HashSet<(Collider, Collider)> _contacts = new();
@@ -138,13 +147,14 @@ public sealed class GameWorld : IDisposable
 
         RunPendingAwake();
         Ui.Process(Input);
-        foreach (var b in SnapshotLiveBehaviours())
+        foreach (var b in Snapshot(_unstarted))
         {
             if (b.Started || !b.IsActiveAndEnabled || b.Destroyed) continue;
             b.Started = true;
             Run(b, Phase.Start);
         }
-        foreach (var b in SnapshotLiveBehaviours())
+        _unstarted.RemoveAll(b => b.Started || b.Destroyed);
+        foreach (var b in Snapshot(_updating))
         {
             if (!b.Started || b.Destroyed || !b.IsActiveAndEnabled) continue;
             Run(b, Phase.Update);
@@ -155,6 +165,7 @@ public sealed class GameWorld : IDisposable
         draw?.Invoke();
         Coroutines.ResumeEndOfFrame();
         ApplyPendingScene();
+        Sweep();
         if (Services.Prefs.IsDirty) Services.Prefs.Flush();
         Input.NextFrame();
     }
@@ -177,7 +188,27 @@ public sealed class GameWorld : IDisposable
         foreach (var b in behaviours) b.Destroyed = true;
         Coroutines.StopAllOf(behaviours);
         foreach (var b in behaviours) Run(b, Phase.OnDestroy);
-        _components.RemoveAll(c => c.IsAttached && c.Node.IsDestroyed);
+        // Swept once at the end of the frame: a list cleared row by row would otherwise go through every
+        // component once per row.
+        _sweep = true;
+    }
+
+    private void Sweep()
+    {
+        if (!_sweep) return;
+        _sweep = false;
+        _components.RemoveAll(Gone);
+        _unstarted.RemoveAll(Gone);
+        _updating.RemoveAll(Gone);
+        _colliders.RemoveAll(Gone);
+        _scrollViews.RemoveAll(Gone);
+    }
+
+    private static bool Gone(Component c)
+    {
+        bool gone = c.IsAttached && c.Node.IsDestroyed;
+        if (gone) c.Registered = false;
+        return gone;
     }
 
     public IEnumerable<T> AllComponents<T>() where T : Component =>
@@ -206,25 +237,46 @@ public sealed class GameWorld : IDisposable
 
     internal void Register(Component component)
     {
-        if (_components.Contains(component)) return;
+        if (component.Registered) return;
+        component.Registered = true;
         _components.Add(component);
-        if (component is Behaviour b)
+        switch (component)
         {
-            _pendingAwake.Add(b);
-            if (!_building) RunPendingAwake();
+            case Behaviour b:
+                _unstarted.Add(b);
+                if (UpdatesItself(b.GetType())) _updating.Add(b);
+                _pendingAwake.Add(b);
+                if (!_building) RunPendingAwake();
+                break;
+            case Collider collider:
+                _colliders.Add(collider);
+                break;
+            case ScrollView view:
+                _scrollViews.Add(view);
+                break;
         }
     }
 
-    /// <summary>The live behaviours as they are now: a phase may add or destroy some while it runs.</summary>
-    private List<Behaviour> SnapshotLiveBehaviours()
+    private static readonly ConcurrentDictionary<Type, bool> OwnUpdate = new();
+
+    // A behaviour that only starts, or only answers contacts, has nothing to do in a frame's update: visiting it
+    // every frame would only cost time, all the more in a list of rows.
+    private static bool UpdatesItself(Type type) =>
+        OwnUpdate.GetOrAdd(type, t => t.GetMethod(nameof(Behaviour.Update), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));
+
+    /// <summary>The behaviours of a list as they are now: a phase may add or destroy some while it runs.</summary>
+    private List<Behaviour> Snapshot(List<Behaviour> from)
     {
         _behaviourScratch.Clear();
-        foreach (var c in _components)
+        foreach (var b in from)
         {
-            if (c is Behaviour { Destroyed: false } b) _behaviourScratch.Add(b);
+            if (!b.Destroyed) _behaviourScratch.Add(b);
         }
         return _behaviourScratch;
     }
+
+    /// <summary>The scrolling windows registered in this world, destroyed ones included until the end of the frame.</summary>
+    internal List<ScrollView> ScrollViews => _scrollViews;
 
     /// <summary>The nodes of the screen and the lasting root, in drawing order, in a list reused every call.</summary>
     internal List<Node> SnapshotNodes()
@@ -315,9 +367,9 @@ public sealed class GameWorld : IDisposable
     {
         var colliders = _colliderScratch;
         colliders.Clear();
-        foreach (var c in _components)
+        foreach (var collider in _colliders)
         {
-            if (c is Collider collider && !collider.Node.IsDestroyed && collider.IsActiveAndEnabled) colliders.Add(collider);
+            if (!collider.Node.IsDestroyed && collider.IsActiveAndEnabled) colliders.Add(collider);
         }
         var current = _contactScratch;
         current.Clear();

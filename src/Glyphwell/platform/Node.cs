@@ -12,6 +12,11 @@ public sealed class Node
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private Vector2 _size;
+
+    // The first child whose place in a stacking layout may be out of date; int.MaxValue when none is. Kept only
+    // for a node whose layout asked (ChildLayout), so a change elsewhere in the tree costs nothing.
+    private int _childrenChangedFrom;
 
     public Node(string name = "Node")
     {
@@ -25,7 +30,16 @@ public sealed class Node
 
     /// <summary>Centre of the node in its parent's space, measured from the parent's top-left corner.</summary>
     public Vector2 Position { get; set; }
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            Parent?.ChildChanged(this);
+        }
+    }
     public Vector3 Scale { get; set; } = Vector3.One;
 
     /// <summary>
@@ -67,7 +81,9 @@ public sealed class Node
     public void SetActive(bool active)
     {
         bool shown = active && !_activeSelf;
+        bool changed = active != _activeSelf;
         _activeSelf = active;
+        if (changed) Parent?.ChildChanged(this);
         if (!shown || World == null) return;
         foreach (var behaviour in _components.OfType<Behaviour>().ToList())
         {
@@ -84,9 +100,10 @@ public sealed class Node
 
     public Node AddChild(Node child)
     {
-        child.Parent?._children.Remove(child);
+        child.Detach();
         child.Parent = this;
         _children.Add(child);
+        if (ChildLayout != null) _childrenChangedFrom = Math.Min(_childrenChangedFrom, _children.Count - 1);
         if (World != null) World.Attach(child);
         return child;
     }
@@ -129,7 +146,7 @@ public sealed class Node
     {
         var copy = new Node(Name)
         {
-            Tag = Tag, Position = Position, Size = Size, Scale = Scale, ClipChildren = ClipChildren, TextOnTop = TextOnTop, Opacity = Opacity, _activeSelf = _activeSelf,
+            Tag = Tag, Position = Position, _size = _size, Scale = Scale, ClipChildren = ClipChildren, TextOnTop = TextOnTop, Opacity = Opacity, _activeSelf = _activeSelf,
         };
         foreach (var component in _components) copy.AddComponent(component.CloneForCopy());
         foreach (var child in _children)
@@ -156,8 +173,60 @@ public sealed class Node
 
     internal void Detach()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not { } parent) return;
+        // Rows go and come at the end of a list, so the search starts there.
+        int index = parent._children.LastIndexOf(this);
+        parent._children.RemoveAt(index);
+        if (parent.ChildLayout != null) parent._childrenChangedFrom = Math.Min(parent._childrenChangedFrom, index);
         Parent = null;
+    }
+
+    /// <summary>
+    /// The layout that places this node's children one after another (a <c>Column</c>): it is told which children
+    /// changed (added, removed, shown, hidden, resized), so it lays out only from there, and it answers which children
+    /// a band of the canvas can show.
+    /// </summary>
+    internal IChildLayout? ChildLayout
+    {
+        get;
+        set
+        {
+            field = value;
+            _childrenChangedFrom = 0;
+        }
+    }
+
+    /// <summary>The first child whose place may be out of date since the last call (the child count when none), and forgets it.</summary>
+    internal int TakeChildChanges()
+    {
+        int from = Math.Min(_childrenChangedFrom, _children.Count);
+        _childrenChangedFrom = int.MaxValue;
+        return from;
+    }
+
+    /// <summary>Whether a child changed since the layout last ran.</summary>
+    internal bool ChildrenChanged => _childrenChangedFrom < _children.Count;
+
+    private void ChildChanged(Node child)
+    {
+        if (ChildLayout == null) return;
+        int index = _children.LastIndexOf(child);
+        if (index >= 0 && index < _childrenChangedFrom) _childrenChangedFrom = index;
+    }
+
+    /// <summary>
+    /// The children of this node that may show between two canvas heights, as a range [first, end): all of them,
+    /// unless a stacking layout knows where each of its rows lies (a list's rows keep their content within their own
+    /// height), when only the rows that reach into the band. A renderer and the pointer walk only these inside a
+    /// scrolling window, so a list of a thousand rows costs what its window shows.
+    /// </summary>
+    public (int First, int End) ChildrenWithin(float canvasTop, float canvasBottom)
+    {
+        if (ChildLayout is not { } layout || ChildrenChanged) return (0, _children.Count);
+        var (topLeft, _) = WorldRect;
+        float scale = WorldScale.Y;
+        if (scale <= 0) return (0, _children.Count);
+        return layout.ChildrenWithin((canvasTop - topLeft.Y) / scale, (canvasBottom - topLeft.Y) / scale, _children.Count);
     }
 
     /// <summary>The first descendant (depth first, in child order) with this exact name, or null.</summary>

@@ -14,6 +14,8 @@ public sealed class PointerUi
     private Node? _pressed;
     private InputField? _focused;
     private ScrollView? _scrollPress;
+    private Button? _hoveredButton;
+    private Toggle? _hoveredToggle;
 
     internal PointerUi(GameWorld world)
     {
@@ -30,14 +32,11 @@ public sealed class PointerUi
         Scroll(input);
 
         var hover = HitTest(input.Pointer);
-        foreach (var c in _world.RegisteredComponents)
-        {
-            if (c is Button button) { button.Hovered = false; button.Pressed = false; }
-            else if (c is Toggle toggle)
-            {
-                toggle.Hovered = false;
-            }
-        }
+        // Only the pointer sets these flags, on one button and one toggle a frame: last frame's are the ones to clear.
+        if (_hoveredButton != null) _hoveredButton.Hovered = _hoveredButton.Pressed = false;
+        if (_hoveredToggle != null) _hoveredToggle.Hovered = false;
+        _hoveredButton = null;
+        _hoveredToggle = null;
 
         if (input.PrimaryDown)
         {
@@ -58,8 +57,13 @@ public sealed class PointerUi
         {
             b.Hovered = true;
             b.Pressed = input.PrimaryHeld && _pressed == hover;
+            _hoveredButton = b;
         }
-        if (hover?.GetComponent<Toggle>() is { } t) t.Hovered = true;
+        if (hover?.GetComponent<Toggle>() is { } t)
+        {
+            t.Hovered = true;
+            _hoveredToggle = t;
+        }
 
         if (input.PrimaryUp)
         {
@@ -99,9 +103,9 @@ public sealed class PointerUi
 
     private void Scroll(InputState input)
     {
-        foreach (var c in _world.RegisteredComponents)
+        foreach (var view in _world.ScrollViews)
         {
-            if (c is ScrollView view && !view.Node.IsDestroyed) view.Refresh();
+            if (!view.Node.IsDestroyed) view.Refresh();
         }
         if (input.Wheel != 0 && ScrollViewAt(input.Pointer) is { } wheeled)
         {
@@ -140,13 +144,42 @@ public sealed class PointerUi
     private ScrollView? ScrollViewAt(Vector2 point)
     {
         ScrollView? found = null;
-        foreach (var node in _world.SnapshotNodes())
+        FindScrollView(_world.Scene, point, ref found);
+        FindScrollView(_world.Lasting, point, ref found);
+        return found;
+    }
+
+    // In tree order, as drawn: a later blocker over the window takes the wheel from it. A hidden node hides its
+    // branch, and nothing of a clipping window's branch is under the pointer when the window is not.
+    private static void FindScrollView(Node node, Vector2 point, ref ScrollView? found)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        bool under = node.Contains(point) && node.IsUnclippedAt(point);
+        if (under)
         {
-            if (!node.ActiveInHierarchy || !node.Contains(point) || !node.IsUnclippedAt(point)) continue;
             if (node.GetComponent<ScrollView>() is { Enabled: true } view) found = view;
             else if (found != null && IsBlocker(node) && !IsInside(node, found.Node)) found = null;
         }
-        return found;
+        else if (node.ClipChildren)
+        {
+            return;
+        }
+        var (first, end) = ChildrenAt(node, point);
+        var children = node.Children;
+        for (int i = first; i < end; i++) FindScrollView(children[i], point, ref found);
+    }
+
+    /// <summary>The children a point can reach: inside a scrolling window, only the rows at its height.</summary>
+    private static (int First, int End) ChildrenAt(Node node, Vector2 point) =>
+        node.ChildLayout != null && InsideClip(node) ? node.ChildrenWithin(point.Y, point.Y) : (0, node.ChildCount);
+
+    private static bool InsideClip(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+        {
+            if (n.ClipChildren) return true;
+        }
+        return false;
     }
 
     private static bool IsInside(Node node, Node ancestor)
@@ -193,8 +226,11 @@ public sealed class PointerUi
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         if (IsTarget(node) && node.Contains(point) && node.IsUnclippedAt(point)) hit = node;
+        // Outside a clipping window nothing of its branch can be hit.
+        if (node.ClipChildren && !node.Contains(point)) return;
+        var (first, end) = ChildrenAt(node, point);
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], point, ref hit);
+        for (int i = first; i < end; i++) Visit(children[i], point, ref hit);
     }
 
     private static bool IsTarget(Node node)

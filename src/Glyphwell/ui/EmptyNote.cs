@@ -26,7 +26,12 @@ internal sealed class EmptyNote : Behaviour
         for (int i = Kept; i < Content.ChildCount; i++)
         {
             var row = Content.GetChild(i);
-            if (row.ActiveSelf && !row.IsDestroyed && (Counts?.Invoke(row) ?? true)) rows++;
+            if (row.ActiveSelf && !row.IsDestroyed && (Counts?.Invoke(row) ?? true))
+            {
+                // One row is enough to know: a long list costs no more than a short one.
+                rows++;
+                break;
+            }
         }
         bool show = rows == 0 && (Known?.Invoke() ?? true);
         if (Note.ActiveSelf != show) Note.SetActive(show);

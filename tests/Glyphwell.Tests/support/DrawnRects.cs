@@ -7,7 +7,8 @@ namespace Glyphwell.Tests;
 /// What the renderer would paint this frame, in its order: every picture, label, control and burst of sparks with
 /// the canvas rectangle it covers (shadows and a burst's reach included, clipping windows applied). It walks the
 /// trees the way the desktop renderer does: the screen, then the lasting root; a subtree with its text on top in
-/// two passes; nothing hidden, destroyed or faded out.
+/// two passes; nothing hidden, destroyed or faded out; inside a clipping window only the rows of a list that reach
+/// into it, and nothing of a window that lies outside the one around it.
 /// </summary>
 public static class DrawnRects
 {
@@ -44,18 +45,18 @@ public static class DrawnRects
     {
         var drawn = new List<Drawn>();
         var canvas = new Rect(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
-        Walk(world.Scene, canvas, 1, Pass.All, drawn);
-        Walk(world.Lasting, canvas, 1, Pass.All, drawn);
+        Walk(world.Scene, canvas, false, 1, Pass.All, drawn);
+        Walk(world.Lasting, canvas, false, 1, Pass.All, drawn);
         return drawn;
     }
 
-    private static void Walk(Node node, Rect clip, float opacity, Pass pass, List<Drawn> drawn)
+    private static void Walk(Node node, Rect clip, bool insideWindow, float opacity, Pass pass, List<Drawn> drawn)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         if (node.TextOnTop && pass == Pass.All)
         {
-            Walk(node, clip, opacity, Pass.Pictures, drawn);
-            Walk(node, clip, opacity, Pass.Text, drawn);
+            Walk(node, clip, insideWindow, opacity, Pass.Pictures, drawn);
+            Walk(node, clip, insideWindow, opacity, Pass.Text, drawn);
             return;
         }
         opacity *= Math.Clamp(node.Opacity, 0, 1);
@@ -79,8 +80,15 @@ public static class DrawnRects
             };
             if (covers is { } r && !r.Intersect(clip).IsEmpty) drawn.Add(new Drawn(node, component.GetType().Name, r.Intersect(clip)));
         }
-        if (node.ClipChildren) clip = clip.Intersect(rect);
-        foreach (var child in node.Children) Walk(child, clip, opacity, pass, drawn);
+        if (node.ClipChildren)
+        {
+            clip = clip.Intersect(rect);
+            if (clip.IsEmpty) return;
+            insideWindow = true;
+        }
+        // Inside a window, only the rows of a list that reach into it, as the renderer walks them.
+        var (first, end) = insideWindow ? node.ChildrenWithin(clip.Y, clip.Y + clip.H) : (0, node.ChildCount);
+        for (int i = first; i < end; i++) Walk(node.Children[i], clip, insideWindow, opacity, pass, drawn);
     }
 
     private static Rect Around(Vector2 center, float reach) => new(center.X - reach, center.Y - reach, 2 * reach, 2 * reach);

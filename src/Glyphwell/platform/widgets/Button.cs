@@ -27,5 +27,7 @@ public sealed class Button : Component
     private protected override void OnCopied()
     {
         _onClick = new(_onClick);
+        // The pointer is over the original, not over the copy.
+        Hovered = Pressed = false;
     }
 }

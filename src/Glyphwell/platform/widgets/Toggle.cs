@@ -28,5 +28,6 @@ public sealed class Toggle : Component
     private protected override void OnCopied()
     {
         _onValueChanged = new(_onValueChanged);
+        Hovered = false;
     }
 }

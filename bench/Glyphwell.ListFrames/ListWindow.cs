@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Glyphwell.Challenges;
+using Glyphwell.Desktop;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Round;
+using Glyphwell.Shell;
+using Raylib_cs;
+
+namespace Glyphwell.ListFrames;
+
+/// <summary>
+/// One window, the game's fonts and renderer, and fresh worlds on test services: the lobby filled by one listing
+/// of N received challenges, and a round whose found-word list grows by one word a frame to N words. Every frame
+/// is timed from the end of the one before (update, draw, buffer swap), so a short list and a long one are
+/// compared in one run, alternating.
+/// </summary>
+public sealed class ListWindow : IDisposable
+{
+    private const int SteadyFrames = 240;
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+    private readonly Renderer _renderer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    public ListWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game's own window flags, without the display's pace: every frame is drawn as fast as it can be.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Glyphwell lists");
+        Raylib.SetTargetFPS(0);
+        var faces = FontSet.RasterizeAsync(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), FontSet.LoadSizeFor(width, height, false)).Result;
+        _fonts = new FontSet(faces);
+        _textures = new TextureCache();
+        _renderer = new Renderer(_fonts, _textures);
+        (Width, Height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Frame times of one list: the steady frames once it is full, and the frames that filled it.</summary>
+    public sealed record Figures(string List, int Rows, double SteadyP50, double SteadyP90, double FillMax, double FillP50, int FillFrames);
+
+    public void Run(int runs, string? screenshots)
+    {
+        Console.WriteLine($"Window {Width}x{Height}, {runs} runs, frames in ms (update + draw + swap)");
+        var all = new List<Figures>();
+        // One warm-up of each, so the first measured run does not pay for the JIT.
+        Lobby(10, null);
+        FoundWords(10, null);
+        for (int run = 0; run < runs; run++)
+        {
+            foreach (int rows in new[] { 10, 1000 }) all.Add(Lobby(rows, run == 0 ? screenshots : null));
+            foreach (int words in new[] { 10, 500 }) all.Add(FoundWords(words, run == 0 ? screenshots : null));
+        }
+        Console.WriteLine("| list | rows | steady p50 | steady p90 | filling: frames, p50, max |");
+        Console.WriteLine("|---|---:|---:|---:|---|");
+        foreach (var group in all.GroupBy(f => (f.List, f.Rows)))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {group.Key.List} | {group.Key.Rows} | {Median(group.Select(f => f.SteadyP50)):0.00} | {Median(group.Select(f => f.SteadyP90)):0.00} | {group.First().FillFrames}, {Median(group.Select(f => f.FillP50)):0.00}, {Median(group.Select(f => f.FillMax)):0.00} |"));
+        }
+        foreach (var list in all.Select(f => f.List).Distinct())
+        {
+            var small = all.Where(f => f.List == list && f.Rows == 10).ToList();
+            var large = all.Where(f => f.List == list && f.Rows > 10).ToList();
+            double steady = Median(small.Select(f => f.SteadyP50));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{list}: {large[0].Rows} rows / 10 rows, steady p50 {Median(large.Select(f => f.SteadyP50)) / steady:0.00}x; the slowest filling frame / the 10-row steady p50 {Median(large.Select(f => f.FillMax)) / steady:0.00}x"));
+        }
+    }
+
+    private Figures Lobby(int rows, string? screenshots)
+    {
+        using var game = new Game(this);
+        var http = game.Http;
+        game.World.LoadScene(ChallengeLobbyScreen.Name);
+        // The pointer rests over the received list, so the hover test runs over its rows every frame.
+        game.Input.Pointer = new Vector2(540, 900);
+        game.Frames(30);
+        var listing = http.Requests.Last(r => r.Url.EndsWith("/Get_My_Challenges.php", StringComparison.Ordinal));
+        var records = Enumerable.Range(0, rows).Select(i => string.Join('\t', $"{i + 1}", $"Rival{i + 1:0000}", "Me", (i * 7) % 90, 0, 0, "whenever"));
+        listing.Request.Complete(200, string.Join('\t', records) + "\t");
+        var fill = new List<double> { game.Frame() };
+        fill.Add(game.Frame());
+        var steady = game.Timed(SteadyFrames);
+        game.Shot(screenshots, $"lobby-{rows}");
+        game.Scroll(-3, screenshots, $"lobby-{rows}-scrolled");
+        return Summarise("lobby", rows, steady, fill);
+    }
+
+    private Figures FoundWords(int words, string? screenshots)
+    {
+        using var game = new Game(this);
+        game.World.LoadScene(MainScreen.Name);
+        game.Input.Pointer = new Vector2(540, 1700);
+        game.Frames(30);
+        var round = Game_Controller.Instance!;
+        // A word a frame, as fast as traces could ever come; distinct, of lengths that fill rows as play does.
+        var fill = new List<double>();
+        for (int i = 0; i < words; i++)
+        {
+            round.Add_Found_Word(WordNumber(i));
+            fill.Add(game.Frame());
+        }
+        var steady = game.Timed(SteadyFrames);
+        game.Shot(screenshots, $"found-words-{words}");
+        game.Scroll(+2, screenshots, $"found-words-{words}-scrolled");
+        return Summarise("found words", words, steady, fill);
+    }
+
+    /// <summary>A word of 3 to 9 letters made from a number, so no two are alike.</summary>
+    private static string WordNumber(int i)
+    {
+        int length = 3 + i % 7;
+        var letters = new char[length];
+        int n = i;
+        for (int k = 0; k < length; k++)
+        {
+            letters[k] = (char)('A' + n % 26);
+            n = n / 26 + k + 1;
+        }
+        return new string(letters);
+    }
+
+    private static Figures Summarise(string list, int rows, List<double> steady, List<double> fill)
+    {
+        steady.Sort();
+        return new Figures(list, rows, Percentile(steady, 0.5), Percentile(steady, 0.9), fill.Max(), Percentile(fill.Order().ToList(), 0.5), fill.Count);
+    }
+
+    private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Round((sorted.Count - 1) * p)];
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>A returning, registered player's world on test services, drawn into the window a frame at a time.</summary>
+    private sealed class Game : IDisposable
+    {
+        private readonly ListWindow _window;
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphwell-listframes-" + Guid.NewGuid().ToString("N"));
+        private readonly ManualClock _clock;
+        private long _last;
+
+        public Game(ListWindow window)
+        {
+            _window = window;
+            Http = new AnsweringHttp();
+            var services = Services.ForTests(dataFolder: _folder, http: Http);
+            _clock = (ManualClock)services.Clock;
+            services.Prefs.SetInt("Tutorial_Played", 1);
+            services.Prefs.SetInt("_level", 1);
+            services.Prefs.SetInt("Privacy_Policy_Signed", 1);
+            World = new GameWorld(services);
+            GameScenes.RegisterAll(World);
+            World.LoadScene(BootScreen.Name);
+            GPGS_CloudSave.instance!.State.Display_Name = "Me";
+            Frame();
+        }
+
+        public AnsweringHttp Http { get; }
+        public GameWorld World { get; }
+        public InputState Input { get; } = new();
+
+        public void Frames(int count)
+        {
+            for (int i = 0; i < count; i++) Frame();
+        }
+
+        public List<double> Timed(int count)
+        {
+            var times = new List<double>(count);
+            for (int i = 0; i < count; i++) times.Add(Frame());
+            return times;
+        }
+
+        /// <summary>One frame; its time, from the end of the frame before to the end of this one's swap.</summary>
+        public double Frame()
+        {
+            _clock.Advance(1 / 60.0);
+            World.Tick(1 / 60f, Input, Draw);
+            if (Game_Controller.Instance is { Timer_Count: < 5 } round) round.Timer_Count = 60;
+            long now = _window._clock.ElapsedTicks;
+            double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
+            _last = now;
+            return ms;
+        }
+
+        private void Draw()
+        {
+            float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            float scale = Math.Min(w / GameWorld.CanvasSize.X, h / GameWorld.CanvasSize.Y);
+            var offset = new Vector2((w - GameWorld.CanvasSize.X * scale) / 2, (h - GameWorld.CanvasSize.Y * scale) / 2);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(10, 12, 24, 255));
+            Raylib.BeginMode2D(new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 });
+            Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
+            _window._renderer.Draw(World, scale, offset);
+            Raylib.EndScissorMode();
+            Raylib.EndMode2D();
+            Raylib.EndDrawing();
+        }
+
+        /// <summary>Turns the wheel over where the pointer rests, lets the list settle and takes a picture, when a folder was given.</summary>
+        public void Scroll(float notches, string? folder, string name)
+        {
+            if (folder == null) return;
+            Input.Wheel = notches;
+            Frame();
+            Input.Wheel = 0;
+            Frames(5);
+            Shot(folder, name);
+        }
+
+        /// <summary>The frame on screen now, as a PNG, when a folder was given.</summary>
+        public void Shot(string? folder, string name)
+        {
+            if (folder == null) return;
+            Directory.CreateDirectory(folder);
+            Frame();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ExportImage(image, Path.Combine(folder, $"{name}-{_window.Width}x{_window.Height}.png"));
+            Raylib.UnloadImage(image);
+        }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>Records what the game asks; answers only what the run answers.</summary>
+    public sealed class AnsweringHttp : IHttp
+    {
+        public sealed record Sent(string Url, HttpRequest Request);
+
+        public List<Sent> Requests { get; } = new();
+
+        public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Track(url);
+
+        public HttpRequest Get(string url) => Track(url);
+
+        private HttpRequest Track(string url)
+        {
+            var request = new HttpRequest(url);
+            Requests.Add(new Sent(url, request));
+            return request;
+        }
+    }
+}
