@@ -175,6 +175,11 @@ internal sealed class Challenge_Controller : Behaviour
                 {
                     AddReceivedRow(record);
                 }
+                if (_rowsThisFrame >= RowsPerFrame)
+                {
+                    // A long listing fills over a few frames, so the one its answer arrives in stays a frame.
+                    yield return null;
+                }
             }
             ChallengeTally.KeepOnly(listed);
         }
@@ -253,9 +258,17 @@ internal sealed class Challenge_Controller : Behaviour
         claim.SetActive(false);
     }
 
+    /// <summary>Rows a listing makes in one frame at most; the rest follow in the next frames.</summary>
+    public const int RowsPerFrame = 50;
+
+    private int _rowsThisFrame;
+    private long _rowsFrame = -1;
+
     /// <summary>A copy of a row template at the end of its holder, named by the challenge id.</summary>
-    private static Node NewRow(Node template, Node holder, string id)
+    private Node NewRow(Node template, Node holder, string id)
     {
+        if (_rowsFrame != World.FrameCount) (_rowsFrame, _rowsThisFrame) = (World.FrameCount, 0);
+        _rowsThisFrame++;
         var row = Node.Instantiate(template, holder);
         row.Name = id;
         row.SetActive(true);

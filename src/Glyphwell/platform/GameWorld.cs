@@ -228,10 +228,14 @@ public sealed class GameWorld : IDisposable
 
     internal void Attach(Node node)
     {
-        foreach (var n in node.DescendantsAndSelf())
+        node.World = this;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++) Register(components[i]);
+        // By index, as they stand: an Awake that adds a child has attached it already, and it is not visited twice.
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            n.World = this;
-            foreach (var c in n.Components) Register(c);
+            if (children[i].World != this) Attach(children[i]);
         }
     }
 

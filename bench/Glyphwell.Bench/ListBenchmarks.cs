@@ -1,0 +1,190 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Glyphwell.Challenges;
+using Glyphwell.Persistence;
+using Glyphwell.Platform;
+using Glyphwell.Round;
+using Glyphwell.Shell;
+
+namespace Glyphwell.Bench;
+
+/// <summary>
+/// The lobby with a listing of 10 challenges and of 1,000: a steady frame once the rows are in (the pointer resting
+/// over the list, so the hover test runs over it), and the frame the listing's answer fills the list in. Goal: the
+/// 1,000-row steady frame ≤ 1.2× the 10-row one; the fill grows with the rows, not with their square.
+/// </summary>
+[MemoryDiagnoser]
+public class LobbyListBenchmarks
+{
+    private ListGame _game = null!;
+
+    [Params(10, 1000)]
+    public int Rows { get; set; }
+
+    [GlobalSetup(Target = nameof(SteadyFrame))]
+    public void SetupSteady()
+    {
+        _game = ListGame.Lobby();
+        _game.AnswerListing(Rows);
+        _game.Frames(10);
+    }
+
+    [IterationSetup(Target = nameof(FillFrame))]
+    public void SetupFill()
+    {
+        _game?.Dispose();
+        _game = ListGame.Lobby();
+    }
+
+    [Benchmark]
+    public void SteadyFrame() => _game.Frame();
+
+    /// <summary>The listing's answer and the frame that makes its rows.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public void FillFrame()
+    {
+        _game.AnswerListing(Rows);
+        _game.Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+}
+
+/// <summary>
+/// A round's found-word list holding 10 words and 500: a steady frame of the round, and a frame that adds a word
+/// (a row every third word), measured as a fill of the list from empty, a word a frame. Goal: the 500-word steady
+/// frame ≤ 1.2× the 10-word one, and a filling frame at 500 words costs what one at 10 does.
+/// </summary>
+[MemoryDiagnoser]
+public class FoundWordsBenchmarks
+{
+    private ListGame _game = null!;
+
+    [Params(10, 500)]
+    public int Words { get; set; }
+
+    [GlobalSetup(Target = nameof(SteadyFrame))]
+    public void SetupSteady()
+    {
+        _game = ListGame.Round();
+        for (int i = 0; i < Words; i++) _game.AddWord(i);
+        _game.Frames(10);
+    }
+
+    [IterationSetup(Targets = new[] { nameof(FillTo10), nameof(FillTo500) })]
+    public void SetupFill()
+    {
+        _game?.Dispose();
+        _game = ListGame.Round();
+    }
+
+    [Benchmark]
+    public void SteadyFrame() => _game.Frame();
+
+    /// <summary>Ten words, one a frame; the figure is one frame's.</summary>
+    [Benchmark(OperationsPerInvoke = 10)]
+    [InvocationCount(1)]
+    public void FillTo10() => Fill(10);
+
+    /// <summary>Five hundred words, one a frame; the figure is one frame's.</summary>
+    [Benchmark(OperationsPerInvoke = 500)]
+    [InvocationCount(1)]
+    public void FillTo500() => Fill(500);
+
+    private void Fill(int words)
+    {
+        for (int i = 0; i < words; i++)
+        {
+            _game.AddWord(i);
+            _game.Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+}
+
+/// <summary>A returning, registered player's headless game on test services, on the lobby or in a round.</summary>
+public sealed class ListGame : IDisposable
+{
+    private readonly ScriptedAnswers _http = new();
+    private readonly ManualClock _clock;
+    private readonly InputState _input = new();
+
+    private ListGame(string scene, Vector2 pointer)
+    {
+        var services = Services.ForTests(http: _http);
+        _clock = (ManualClock)services.Clock;
+        services.Prefs.SetInt("Tutorial_Played", 1);
+        services.Prefs.SetInt("_level", 1);
+        services.Prefs.SetInt("Privacy_Policy_Signed", 1);
+        World = new GameWorld(services);
+        GameScenes.RegisterAll(World);
+        World.LoadScene(BootScreen.Name);
+        GPGS_CloudSave.instance!.State.Display_Name = "Me";
+        Frame();
+        World.LoadScene(scene);
+        _input.Pointer = pointer;
+        Frames(30);
+    }
+
+    public GameWorld World { get; }
+
+    public static ListGame Lobby() => new(ChallengeLobbyScreen.Name, new Vector2(540, 900));
+
+    public static ListGame Round() => new(MainScreen.Name, new Vector2(540, 1700));
+
+    /// <summary>Answers the lobby's listing with this many challenges for the player.</summary>
+    public void AnswerListing(int rows)
+    {
+        var listing = _http.Requests.Last(r => r.Url.EndsWith("/Get_My_Challenges.php", StringComparison.Ordinal));
+        var records = Enumerable.Range(0, rows).Select(i => string.Join('\t', $"{i + 1}", $"Rival{i + 1:0000}", "Me", i * 7 % 90, 0, 0, "whenever"));
+        listing.Request.Complete(200, string.Join('\t', records) + "\t");
+    }
+
+    /// <summary>A distinct word of 3 to 9 letters for each number, found in the running round.</summary>
+    public void AddWord(int number)
+    {
+        int length = 3 + number % 7;
+        var letters = new char[length];
+        int n = number;
+        for (int k = 0; k < length; k++)
+        {
+            letters[k] = (char)('A' + n % 26);
+            n = n / 26 + k + 1;
+        }
+        Game_Controller.Instance!.Add_Found_Word(new string(letters));
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    public void Frame()
+    {
+        _clock.Advance(1 / 60.0);
+        World.Tick(1 / 60f, _input);
+        if (Game_Controller.Instance is { Timer_Count: < 5 } round) round.Timer_Count = 60;
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private sealed class ScriptedAnswers : IHttp
+    {
+        public List<(string Url, HttpRequest Request)> Requests { get; } = new();
+
+        public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Track(url);
+
+        public HttpRequest Get(string url) => Track(url);
+
+        private HttpRequest Track(string url)
+        {
+            var request = new HttpRequest(url);
+            Requests.Add((url, request));
+            return request;
+        }
+    }
+}
