@@ -156,6 +156,11 @@ internal sealed class Challenge_Controller : Behaviour
             var listed = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < Users.Length - 1; i += ChallengeRecord.FieldCount)
             {
+                if (_rowsThisFrame >= RowsPerFrame && _rowsFrame == World.FrameCount)
+                {
+                    // A long listing fills over a few frames, so the one its answer arrives in stays a frame.
+                    yield return null;
+                }
                 if (ChallengeRecord.Read(Users, i, out string problem) is not { } record)
                 {
                     World.Services.Log.Log($"The challenge list stops early: {problem}.");
@@ -174,11 +179,6 @@ internal sealed class Challenge_Controller : Behaviour
                 else if (Users[i + 5] == "0" && !SendChallengeResultToDB.Answered(record.Id))
                 {
                     AddReceivedRow(record);
-                }
-                if (_rowsThisFrame >= RowsPerFrame)
-                {
-                    // A long listing fills over a few frames, so the one its answer arrives in stays a frame.
-                    yield return null;
                 }
             }
             ChallengeTally.KeepOnly(listed);

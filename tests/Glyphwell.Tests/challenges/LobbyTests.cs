@@ -71,6 +71,28 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
+    public void ALongListingFillsItsRowsFiftyAFrameInTheListingsOrder()
+    {
+        const int received = 120, sent = 30;
+        var records = Enumerable.Range(1, received).Select(i => Rec($"r{i}", $"Rival{i}", "Me", i, 0, 0, "whenever"))
+            .Concat(Enumerable.Range(1, sent).Select(i => Rec($"s{i}", "Me", $"Friend{i}", i, 0, 0, "whenever")));
+        OpenLobby(string.Join('\t', records) + "\t");
+
+        int Rows() => Lobby.Received_Challenge_Holder.ChildCount - 1 + Lobby.Sent_Challenge_Holder.ChildCount - 1;
+        var filled = new List<int> { Rows() };
+        while (Lobby.Listing)
+        {
+            _game.Frame();
+            filled.Add(Rows());
+        }
+
+        Assert.Equal(new[] { 50, 100, 150 }, filled);
+        Assert.Equal(Enumerable.Range(1, received).Select(i => $"r{i}"), Lobby.Received_Challenge_Holder.Children.Skip(1).Select(r => r.Name));
+        Assert.Equal(Enumerable.Range(1, sent).Select(i => $"s{i}"), Lobby.Sent_Challenge_Holder.Children.Skip(1).Select(r => r.Name));
+        Assert.True(Lobby.ListsKnown);
+    }
+
+    [Fact]
     public void SettledOwnChallengesShowOnePanelAtATimeEachAfterItsTapAndHalfASecond()
     {
         OpenLobby(string.Join('\t',
