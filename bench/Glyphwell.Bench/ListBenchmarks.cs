@@ -53,14 +53,14 @@ public class LobbyListBenchmarks
 }
 
 /// <summary>
-/// A round's found-word list holding 10 words and 500: a steady frame of the round, and a frame that adds a word
-/// (a row every third word), measured as a fill of the list from empty, a word a frame. Goal: the 500-word steady
-/// frame ≤ 1.2× the 10-word one, and a filling frame at 500 words costs what one at 10 does.
+/// A round's found-word list holding 10 words and 500: a steady frame of the round, and the frame that adds one more
+/// word (a new row every third word). Goal: at 500 words both cost what they do at 10.
 /// </summary>
 [MemoryDiagnoser]
 public class FoundWordsBenchmarks
 {
     private ListGame _game = null!;
+    private int _next;
 
     [Params(10, 500)]
     public int Words { get; set; }
@@ -73,33 +73,29 @@ public class FoundWordsBenchmarks
         _game.Frames(10);
     }
 
-    [IterationSetup(Targets = new[] { nameof(FillTo10), nameof(FillTo500) })]
-    public void SetupFill()
+    [IterationSetup(Target = nameof(WordFrame))]
+    public void SetupWord()
     {
         _game?.Dispose();
         _game = ListGame.Round();
+        // A word a frame up to one short of the list's length, as play fills it.
+        for (_next = 0; _next < Words - 1; _next++)
+        {
+            _game.AddWord(_next);
+            _game.Frame();
+        }
     }
 
     [Benchmark]
     public void SteadyFrame() => _game.Frame();
 
-    /// <summary>Ten words, one a frame; the figure is one frame's.</summary>
-    [Benchmark(OperationsPerInvoke = 10)]
+    /// <summary>The list's last word found and the frame that shows it.</summary>
+    [Benchmark]
     [InvocationCount(1)]
-    public void FillTo10() => Fill(10);
-
-    /// <summary>Five hundred words, one a frame; the figure is one frame's.</summary>
-    [Benchmark(OperationsPerInvoke = 500)]
-    [InvocationCount(1)]
-    public void FillTo500() => Fill(500);
-
-    private void Fill(int words)
+    public void WordFrame()
     {
-        for (int i = 0; i < words; i++)
-        {
-            _game.AddWord(i);
-            _game.Frame();
-        }
+        _game.AddWord(_next);
+        _game.Frame();
     }
 
     [GlobalCleanup]

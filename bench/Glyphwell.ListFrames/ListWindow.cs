@@ -43,74 +43,129 @@ public sealed class ListWindow : IDisposable
     public int Height { get; }
 
     /// <summary>Frame times of one list: the steady frames once it is full, and the frames that filled it.</summary>
-    public sealed record Figures(string List, int Rows, double SteadyP50, double SteadyP90, double FillMax, double FillP50, int FillFrames);
+    /// <summary>
+    /// Frame times of one list: the steady frames once it is full, and the frames of the time the long list filled (for
+    /// the short list, its own frames meanwhile, taken in turn with the long list's).
+    /// </summary>
+    public sealed record Figures(string List, int Rows, double SteadyP50, double SteadyP90, double FillMax, double FillP50, double FillP99, int FillFrames);
 
     public void Run(int runs, string? screenshots)
     {
-        Console.WriteLine($"Window {Width}x{Height}, {runs} runs, frames in ms (update + draw + swap)");
+        Console.WriteLine($"Window {Width}x{Height}, {runs} runs, frames in ms (update + draw + swap); the short and the long list take turns frame by frame");
         var all = new List<Figures>();
         // One warm-up of each, so the first measured run does not pay for the JIT.
-        Lobby(10, null);
-        FoundWords(10, null);
+        Lobby(1000, null);
+        FoundWords(500, null);
         for (int run = 0; run < runs; run++)
         {
-            foreach (int rows in new[] { 10, 1000 }) all.Add(Lobby(rows, run == 0 ? screenshots : null));
-            foreach (int words in new[] { 10, 500 }) all.Add(FoundWords(words, run == 0 ? screenshots : null));
+            all.AddRange(Lobby(1000, run == 0 ? screenshots : null));
+            all.AddRange(FoundWords(500, run == 0 ? screenshots : null));
         }
-        Console.WriteLine("| list | rows | steady p50 | steady p90 | filling: frames, p50, max |");
+        Console.WriteLine("| list | rows | steady p50 | steady p90 | while the long list fills: frames, p50, p99, max |");
         Console.WriteLine("|---|---:|---:|---:|---|");
         foreach (var group in all.GroupBy(f => (f.List, f.Rows)))
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {group.Key.List} | {group.Key.Rows} | {Median(group.Select(f => f.SteadyP50)):0.00} | {Median(group.Select(f => f.SteadyP90)):0.00} | {group.First().FillFrames}, {Median(group.Select(f => f.FillP50)):0.00}, {Median(group.Select(f => f.FillMax)):0.00} |"));
+                $"| {group.Key.List} | {group.Key.Rows} | {Median(group.Select(f => f.SteadyP50)):0.00} | {Median(group.Select(f => f.SteadyP90)):0.00} | {group.First().FillFrames}, {Median(group.Select(f => f.FillP50)):0.00}, {Median(group.Select(f => f.FillP99)):0.00}, {Median(group.Select(f => f.FillMax)):0.00} |"));
         }
         foreach (var list in all.Select(f => f.List).Distinct())
         {
             var small = all.Where(f => f.List == list && f.Rows == 10).ToList();
             var large = all.Where(f => f.List == list && f.Rows > 10).ToList();
-            double steady = Median(small.Select(f => f.SteadyP50));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{list}: {large[0].Rows} rows / 10 rows, steady p50 {Median(large.Select(f => f.SteadyP50)) / steady:0.00}x; the slowest filling frame / the 10-row steady p50 {Median(large.Select(f => f.FillMax)) / steady:0.00}x"));
+            Console.WriteLine($"{list}, {large[0].Rows} rows against 10, each run's ratio:");
+            Ratio("steady p50", large.Zip(small, (l, s) => l.SteadyP50 / s.SteadyP50));
+            Ratio("slowest filling frame / 10-row steady p50", large.Zip(small, (l, s) => l.FillMax / s.SteadyP50));
+            Ratio("slowest filling frame / 10-row slowest frame meanwhile", large.Zip(small, (l, s) => l.FillMax / s.FillMax));
+            Ratio("filling p99 / 10-row p99 meanwhile", large.Zip(small, (l, s) => l.FillP99 / s.FillP99));
         }
     }
 
-    private Figures Lobby(int rows, string? screenshots)
+    private static void Ratio(string what, IEnumerable<double> runs)
     {
-        using var game = new Game(this);
-        var http = game.Http;
-        game.World.LoadScene(ChallengeLobbyScreen.Name);
-        // The pointer rests over the received list, so the hover test runs over its rows every frame.
-        game.Input.Pointer = new Vector2(540, 900);
-        game.Frames(30);
-        var listing = http.Requests.Last(r => r.Url.EndsWith("/Get_My_Challenges.php", StringComparison.Ordinal));
-        var records = Enumerable.Range(0, rows).Select(i => string.Join('\t', $"{i + 1}", $"Rival{i + 1:0000}", "Me", (i * 7) % 90, 0, 0, "whenever"));
-        listing.Request.Complete(200, string.Join('\t', records) + "\t");
-        var fill = new List<double> { game.Frame() };
-        fill.Add(game.Frame());
-        var steady = game.Timed(SteadyFrames);
-        game.Shot(screenshots, $"lobby-{rows}");
-        game.Scroll(-3, screenshots, $"lobby-{rows}-scrolled");
-        return Summarise("lobby", rows, steady, fill);
+        var list = runs.ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what}: {Median(list):0.00}x (runs {string.Join(", ", list.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
     }
 
-    private Figures FoundWords(int words, string? screenshots)
+    /// <summary>Two lobbies, one answered with 10 challenges and one with <paramref name="rows"/>, drawn in turn.</summary>
+    private Figures[] Lobby(int rows, string? screenshots)
     {
-        using var game = new Game(this);
-        game.World.LoadScene(MainScreen.Name);
-        game.Input.Pointer = new Vector2(540, 1700);
-        game.Frames(30);
-        var round = Game_Controller.Instance!;
+        using var small = new Game(this);
+        using var large = new Game(this);
+        var games = new[] { (Game: small, Rows: 10), (Game: large, Rows: rows) };
+        var fill = new[] { new List<double>(), new List<double>() };
+        foreach (var (game, _) in games)
+        {
+            game.Load(ChallengeLobbyScreen.Name);
+            // The pointer rests over the received list, so the hover test runs over its rows every frame.
+            game.Input.Pointer = new Vector2(540, 900);
+        }
+        Turns(games.Select(g => g.Game), 30);
+        for (int k = 0; k < 2; k++)
+        {
+            var (game, count) = games[k];
+            var listing = game.Http.Requests.Last(r => r.Url.EndsWith("/Get_My_Challenges.php", StringComparison.Ordinal));
+            var records = Enumerable.Range(0, count).Select(i => string.Join('\t', $"{i + 1}", $"Rival{i + 1:0000}", "Me", (i * 7) % 90, 0, 0, "whenever"));
+            listing.Request.Complete(200, string.Join('\t', records) + "\t");
+        }
+        // Until both listings are gone through, and a frame more.
+        while (games.Any(g => g.Game.Listing) || fill[0].Count < 2)
+        {
+            for (int k = 0; k < 2; k++) fill[k].Add(games[k].Game.Frame());
+        }
+        var steady = Turns(games.Select(g => g.Game), SteadyFrames);
+        foreach (var (game, count) in games)
+        {
+            game.Shot(screenshots, $"lobby-{count}");
+            game.Scroll(-3, screenshots, $"lobby-{count}-scrolled");
+        }
+        return games.Select((g, k) => Summarise("lobby", g.Rows, steady[k], fill[k])).ToArray();
+    }
+
+    /// <summary>Two rounds, one finding 10 words and one <paramref name="words"/>, a word a frame, drawn in turn.</summary>
+    private Figures[] FoundWords(int words, string? screenshots)
+    {
+        using var small = new Game(this);
+        using var large = new Game(this);
+        var games = new[] { (Game: small, Rows: 10), (Game: large, Rows: words) };
+        foreach (var (game, _) in games)
+        {
+            game.Load(MainScreen.Name);
+            game.Input.Pointer = new Vector2(540, 1700);
+        }
+        Turns(games.Select(g => g.Game), 30);
         // A word a frame, as fast as traces could ever come; distinct, of lengths that fill rows as play does.
-        var fill = new List<double>();
+        var fill = new[] { new List<double>(), new List<double>() };
         for (int i = 0; i < words; i++)
         {
-            round.Add_Found_Word(WordNumber(i));
-            fill.Add(game.Frame());
+            for (int k = 0; k < 2; k++)
+            {
+                // The short list's game goes on framing beside the long one's filling, for a baseline taken meanwhile.
+                var (game, count) = games[k];
+                game.World.MakeCurrent();
+                if (i < count) Game_Controller.Instance!.Add_Found_Word(WordNumber(i));
+                fill[k].Add(game.Frame());
+            }
         }
-        var steady = game.Timed(SteadyFrames);
-        game.Shot(screenshots, $"found-words-{words}");
-        game.Scroll(+2, screenshots, $"found-words-{words}-scrolled");
-        return Summarise("found words", words, steady, fill);
+        var steady = Turns(games.Select(g => g.Game), SteadyFrames);
+        foreach (var (game, count) in games)
+        {
+            game.Shot(screenshots, $"found-words-{count}");
+            game.Scroll(+2, screenshots, $"found-words-{count}-scrolled");
+        }
+        return games.Select((g, k) => Summarise("found words", g.Rows, steady[k], fill[k])).ToArray();
+    }
+
+    /// <summary>Frames of each game in turn, timed; one list of times per game.</summary>
+    private static List<double>[] Turns(IEnumerable<Game> games, int frames)
+    {
+        var list = games.ToList();
+        var times = list.Select(_ => new List<double>(frames)).ToArray();
+        for (int i = 0; i < frames; i++)
+        {
+            for (int k = 0; k < list.Count; k++) times[k].Add(list[k].Frame());
+        }
+        return times;
     }
 
     /// <summary>A word of 3 to 9 letters made from a number, so no two are alike.</summary>
@@ -130,7 +185,8 @@ public sealed class ListWindow : IDisposable
     private static Figures Summarise(string list, int rows, List<double> steady, List<double> fill)
     {
         steady.Sort();
-        return new Figures(list, rows, Percentile(steady, 0.5), Percentile(steady, 0.9), fill.Max(), Percentile(fill.Order().ToList(), 0.5), fill.Count);
+        var filling = fill.Order().ToList();
+        return new Figures(list, rows, Percentile(steady, 0.5), Percentile(steady, 0.9), fill.Max(), Percentile(filling, 0.5), Percentile(filling, 0.99), fill.Count);
     }
 
     private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Round((sorted.Count - 1) * p)];
@@ -154,7 +210,6 @@ public sealed class ListWindow : IDisposable
         private readonly ListWindow _window;
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphwell-listframes-" + Guid.NewGuid().ToString("N"));
         private readonly ManualClock _clock;
-        private long _last;
 
         public Game(ListWindow window)
         {
@@ -176,6 +231,13 @@ public sealed class ListWindow : IDisposable
         public GameWorld World { get; }
         public InputState Input { get; } = new();
 
+        /// <summary>Opens a screen in this game's world (the process-wide values are each world's own).</summary>
+        public void Load(string scene)
+        {
+            World.MakeCurrent();
+            World.LoadScene(scene);
+        }
+
         public void Frames(int count)
         {
             for (int i = 0; i < count; i++) Frame();
@@ -188,16 +250,24 @@ public sealed class ListWindow : IDisposable
             return times;
         }
 
-        /// <summary>One frame; its time, from the end of the frame before to the end of this one's swap.</summary>
+        /// <summary>Whether the lobby is still going through its listing.</summary>
+        public bool Listing
+        {
+            get
+            {
+                World.MakeCurrent();
+                return Challenge_Controller._Instance is { Listing: true } or { Listed: false };
+            }
+        }
+
+        /// <summary>One frame; its time, from its start to the end of its buffer swap.</summary>
         public double Frame()
         {
+            long start = _window._clock.ElapsedTicks;
             _clock.Advance(1 / 60.0);
             World.Tick(1 / 60f, Input, Draw);
             if (Game_Controller.Instance is { Timer_Count: < 5 } round) round.Timer_Count = 60;
-            long now = _window._clock.ElapsedTicks;
-            double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
-            _last = now;
-            return ms;
+            return (_window._clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
         }
 
         private void Draw()
