@@ -48,6 +48,7 @@ internal sealed class Column : Behaviour, IChildLayout
         int count = Node.ChildCount;
         int from = Math.Min(Node.TakeChildChanges(), _ends.Count);
         if (from == count && _ends.Count == count) return;
+        _askedCount = 0;
         _ends.RemoveRange(from, _ends.Count - from);
         var (y, any) = from == 0 ? (Top, false) : _ends[from - 1];
         var children = Node.Children;
@@ -71,9 +72,28 @@ internal sealed class Column : Behaviour, IChildLayout
         }
     }
 
+    // The last two bands asked for and their answers (the renderer asks for the view, the pointer for its point,
+    // every frame), valid until the next layout that moves a row.
+    private readonly (float Top, float Bottom, int First, int End)[] _asked = new (float, float, int, int)[2];
+    private int _askedCount, _askedNext;
+
     (int First, int End) IChildLayout.ChildrenWithin(float top, float bottom, int count)
     {
         if (_ends.Count != count) return (0, count);
+        for (int i = 0; i < _askedCount; i++)
+        {
+            var asked = _asked[i];
+            if (asked.Top == top && asked.Bottom == bottom) return (asked.First, asked.End);
+        }
+        var answer = Search(top, bottom, count);
+        _asked[_askedNext] = (top, bottom, answer.First, answer.End);
+        _askedNext = (_askedNext + 1) % _asked.Length;
+        _askedCount = Math.Min(_askedCount + 1, _asked.Length);
+        return answer;
+    }
+
+    private (int First, int End) Search(float top, float bottom, int count)
+    {
         // The first child ending below the band's top; every child before it ends above the band.
         int first = FirstEndingAfter(top, inclusive: false);
         // The first child that ends at or past the band's bottom is the last that can reach into it.
