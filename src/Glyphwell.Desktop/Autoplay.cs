@@ -39,6 +39,9 @@ public sealed class Autoplay
     public List<string> Screenshots { get; } = new();
     public List<string> Dumps { get; } = new();
 
+    /// <summary>A frame measurement asked for by this frame's command: the frames to time and the file for the result.</summary>
+    public (int Frames, string Path)? Measure { get; set; }
+
     /// <summary>Applies commands to this frame's input until one of them takes up the frame.</summary>
     public void Step(InputState input, GameWorld world)
     {
@@ -123,6 +126,14 @@ public sealed class Autoplay
                 return true;
             case "screenshot":
                 Screenshots.Add(w[1]);
+                return true;
+            case "measure":
+                // "measure 300 FILE": this frame's text is noted and the 300 frames after it are timed, for the
+                // frame benchmark; the script goes on once they have run.
+                int timed = int.Parse(w[1], CultureInfo.InvariantCulture);
+                if (timed < 1) throw new FormatException("measure takes a number of frames of at least 1");
+                Measure = (timed, w[2]);
+                _waitFrames = timed;
                 return true;
             case "dump":
                 Dumps.Add(w[1]);

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private GameWorld? _world;
     private readonly RaylibScreenCapture _capture = new();
     private readonly StartupTrace _startupTrace = new();
+    private readonly FrameProbe _probe = new();
     private readonly QuitSignals _signals = new();
 
     public DesktopHost(CommandLine commandLine)
@@ -128,9 +129,16 @@ public sealed class DesktopHost : IDisposable
                     SampleInput();
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (autoplay?.Measure is { } measure)
+                {
+                    _probe.Start(measure.Frames, measure.Path, _fonts!.Regular.BaseSize);
+                    autoplay.Measure = null;
+                }
+                renderer.TextLog = _probe.Recording;
 
                 world.Tick(dt, _input, () => DrawFrame(world, renderer), elapsed);
                 _startupTrace.AfterFrame(world);
+                _probe.AfterFrame();
 
                 if (autoplay != null && AfterScriptedFrame(autoplay, world, log)) break;
             }

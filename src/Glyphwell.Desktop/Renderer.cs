@@ -292,10 +292,19 @@ public sealed class Renderer
                 TextAlign.Right => rect.X + rect.Width - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(x, y + (lineHeight - size) / 2), size, 0, C(label.Color));
+            DrawText(font, label.Bold, line, new Vector2(x, y + (lineHeight - size) / 2), size, C(label.Color));
             y += lineHeight;
         }
         _fonts.EndText(label.Bold);
+    }
+
+    /// <summary>The texts drawn while a frame is measured (for the frame benchmark's bare window); null otherwise.</summary>
+    public List<FrameProbe.DrawnText>? TextLog { get; set; }
+
+    private void DrawText(Font font, bool bold, string text, Vector2 position, float size, Color color)
+    {
+        Raylib.DrawTextEx(font, text, position, size, 0, color);
+        if (TextLog != null) FrameProbe.Note(TextLog, bold, text, position, size, color, _scale, _offset);
     }
 
     private void DrawColumns(Label label, IReadOnlyList<string> lines, Rectangle rect, Font font, float size, float lineHeight)
@@ -315,7 +324,7 @@ public sealed class Renderer
             if (col >= label.Columns) break;
             float fit = size;
             while (fit > 12 && Raylib.MeasureTextEx(font, lines[i], fit, 0).X > columnWidth - 12) fit -= 2;
-            Raylib.DrawTextEx(font, lines[i], new Vector2(rect.X + col * columnWidth, rect.Y + row * lineHeight), fit, 0, C(label.Color));
+            DrawText(font, label.Bold, lines[i], new Vector2(rect.X + col * columnWidth, rect.Y + row * lineHeight), fit, C(label.Color));
         }
         _fonts.EndText(label.Bold);
     }
@@ -415,7 +424,7 @@ public sealed class Renderer
             Raylib.DrawRectangleRec(new Rectangle(pos.X + x0, pos.Y, x1 - x0, size), C(Palette.Accent.WithAlpha(110)));
         }
         _fonts.BeginText(bold: false);
-        Raylib.DrawTextEx(_fonts.Regular, text, pos, size, 0, C(color));
+        DrawText(_fonts.Regular, false, text, pos, size, C(color));
         _fonts.EndText(bold: false);
         if (field.CaretVisible)
         {

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Glyphwell.FrameTime;
+
+/// <summary>
+/// The round frame against the bare window, alternating the two at each size so that both see the same machine load:
+/// each game run writes its timed frames and the text of its frame, and the bare window then draws that text for as
+/// many frames.
+/// </summary>
+public sealed class FrameRun(Programs programs, FrameOptions options, string work)
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    private sealed record Frames(int Width, int Height, double[] FrameMilliseconds, int TextCount);
+
+    public string Measure()
+    {
+        var round = Prepare();
+        var game = new Dictionary<(int, int), List<Frames>>();
+        var bare = new Dictionary<(int, int), List<Frames>>();
+        for (int run = 0; run < options.Runs; run++)
+        {
+            foreach (var size in options.Sizes)
+            {
+                string measured = Path.Combine(work, $"game-{size.Width}-{run}.json");
+                string script = round.UpToTheHeldTrace() + $"frames {RoundScript.WarmUpFrames}\nmeasure {options.Frames} {measured}\nrelease\nframes 2\nquit\n";
+                PlayGame(size, script, $"measure-{size.Width}-{run}");
+                string baseline = Path.Combine(work, $"bare-{size.Width}-{run}.json");
+                Programs.RunToEnd(programs.BareWindow, ["--text", measured, "--fonts", programs.Fonts, "--out", baseline], Limit);
+                Add(game, size, Read(measured));
+                Add(bare, size, Read(baseline));
+            }
+        }
+        return Report(game, bare);
+    }
+
+    /// <summary>The round, the menu and the results at each size, for comparing pictures before and after a change.</summary>
+    public void Screenshots(string folder)
+    {
+        var round = Prepare();
+        Directory.CreateDirectory(folder);
+        foreach (var (w, h) in options.Sizes)
+        {
+            string Shot(string name) => Path.Combine(folder, $"{name}-{w}x{h}.png");
+            PlayGame((w, h), round.UpToTheHeldTrace() + $"frames {RoundScript.WarmUpFrames}\nscreenshot {Shot("round")}\nframes 1\nquit\n", $"shot-round-{w}");
+            PlayGame((w, h), round.UpToTheHeldTrace() + "release\n"
+                // Offline, the round's end asks first whether to go on without sending the score.
+                + "until-active Second\nframes 15\nclick Second\nuntil-scene Results\nuntil-shown Best 0\nwait 3\nframes 12\n"
+                + $"screenshot {Shot("results")}\nframes 1\nquit\n", $"shot-results-{w}", "--set", "RoundSeconds=6");
+            PlayGame((w, h), $"until-scene MainMenu\nframes 30\nscreenshot {Shot("menu")}\nframes 1\nquit\n", $"shot-menu-{w}", "--scene", "MainMenu");
+        }
+    }
+
+    /// <summary>One unmeasured look at the seeded board, to choose the words the round finds.</summary>
+    private RoundScript Prepare()
+    {
+        string dump = Path.Combine(work, "board.json");
+        PlayGame(options.Sizes[0], "until-scene Main\nframes 3\nquit\n", "look", "--dump-state", dump);
+        string board = JsonNode.Parse(File.ReadAllText(dump))!["tileSet1"]!.GetValue<string>();
+        return RoundScript.For(board, Path.Combine(AppContext.BaseDirectory, "assets", "words", "words.txt"));
+    }
+
+    private void PlayGame((int Width, int Height) size, string script, string name, params string[] extra)
+    {
+        string scriptPath = Path.Combine(work, name + ".autoplay");
+        File.WriteAllText(scriptPath, script);
+        string[] scene = extra.Contains("--scene") ? [] : ["--scene", "Main"];
+        Programs.RunToEnd(programs.Game,
+            [.. scene, "--tutorial-played", "--offline", "--seed", RoundScript.Seed.ToString(CultureInfo.InvariantCulture),
+             "--data-dir", Path.Combine(work, "data-" + name), "--window", $"{size.Width}x{size.Height}", "--autoplay", scriptPath, .. extra],
+            Limit);
+    }
+
+    private static Frames Read(string path)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(path))!;
+        var times = node["FrameMilliseconds"]!.AsArray().Select(t => t!.GetValue<double>()).ToArray();
+        return new Frames(node["Width"]!.GetValue<int>(), node["Height"]!.GetValue<int>(), times, node["Texts"]!.AsArray().Count);
+    }
+
+    private static void Add(Dictionary<(int, int), List<Frames>> into, (int, int) size, Frames frames)
+    {
+        if (!into.TryGetValue(size, out var list)) into[size] = list = new();
+        list.Add(frames);
+    }
+
+    private string Report(Dictionary<(int, int), List<Frames>> game, Dictionary<(int, int), List<Frames>> bare)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Round frame (a held trace, {round()} words found) against the bare window drawing the same text: {options.Runs} alternating runs of {options.Frames} frames each; figures are the medians of the runs' own");
+        text.AppendLine();
+        text.AppendLine("| window | the game p50 / p90 | bare window p50 / p90 | ratio p50 (runs' min–max) | texts drawn |");
+        text.AppendLine("|---|---|---|---|---|");
+        foreach (var size in options.Sizes)
+        {
+            var g = game[size];
+            var b = bare[size];
+            var ratios = g.Zip(b, (x, y) => Percentile(x.FrameMilliseconds, 0.5) / Percentile(y.FrameMilliseconds, 0.5)).ToArray();
+            string window = $"{g[0].Width}×{g[0].Height}";
+            text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {window} | {Median(g.Select(f => Percentile(f.FrameMilliseconds, 0.5))):F2} / {Median(g.Select(f => Percentile(f.FrameMilliseconds, 0.9))):F2} ms | " +
+                $"{Median(b.Select(f => Percentile(f.FrameMilliseconds, 0.5))):F2} / {Median(b.Select(f => Percentile(f.FrameMilliseconds, 0.9))):F2} ms | " +
+                $"{Median(ratios):F2}× ({ratios.Min():F2}–{ratios.Max():F2}) | {g[0].TextCount} |"));
+        }
+        return text.ToString();
+
+        static string round() => "nine";
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}

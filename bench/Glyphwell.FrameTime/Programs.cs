@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Glyphwell.FrameTime;
+
+/// <summary>The game and the bare window, both published in Release the same way, so the ratio compares programs.</summary>
+public sealed record Programs(string Game, string BareWindow, string Fonts)
+{
+    public static Programs Publish(string repoRoot, string outputRoot)
+    {
+        string game = PublishOne(repoRoot, outputRoot, "src/Glyphwell.Desktop", "Glyphwell.Desktop");
+        string bare = PublishOne(repoRoot, outputRoot, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow");
+        return new Programs(game, bare, Path.Combine(Path.GetDirectoryName(game)!, "assets", "fonts"));
+    }
+
+    private static string PublishOne(string repoRoot, string outputRoot, string project, string name)
+    {
+        string output = Path.Combine(outputRoot, name);
+        var publish = Process.Start(new ProcessStartInfo("dotnet",
+            ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-o", output, "-v", "q", "--nologo"])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        if (publish.ExitCode != 0) throw new InvalidOperationException($"dotnet publish of {project} failed.");
+        string exe = Path.Combine(output, name);
+        return File.Exists(exe) ? exe : throw new FileNotFoundException("The published program is not where it was expected.", exe);
+    }
+
+    /// <summary>Runs a program to its end; a run that fails or hangs stops the benchmark with its output.</summary>
+    public static void RunToEnd(string exe, IEnumerable<string> arguments, TimeSpan limit)
+    {
+        var info = new ProcessStartInfo(exe, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(exe)} did not finish within {limit.TotalSeconds:F0} s.");
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', arguments)} ended with {process.ExitCode}:\n{output.Result}\n{errors.Result}");
+    }
+}

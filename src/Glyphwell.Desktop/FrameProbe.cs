@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// Times a scripted run's frames from the outside of the frame loop (update, draw and the buffer swap, the way a
+/// player waits for them) and writes them with the text of the frame before them, so the frame benchmark can have a
+/// bare window draw the same text and compare. Asked for by the autoplay command "measure N FILE".
+/// </summary>
+public sealed class FrameProbe
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private string? _path;
+    private int _left;
+    private long _last;
+    private readonly List<double> _milliseconds = new();
+    private List<DrawnText>? _texts;
+    private (int Width, int Height, int LoadSize) _window;
+
+    /// <summary>One text draw as the window's pixels show it: the face, where and how large, and its colour.</summary>
+    public sealed record DrawnText(bool Bold, string Text, float X, float Y, float Size, byte R, byte G, byte B, byte A);
+
+    /// <summary>What a measured run leaves for the benchmark.</summary>
+    public sealed record Result(int Width, int Height, int LoadSize, double[] FrameMilliseconds, DrawnText[] Texts);
+
+    /// <summary>The texts of the frame being drawn, while the probe collects them; null otherwise.</summary>
+    public List<DrawnText>? Recording { get; private set; }
+
+    public bool Measuring => _path != null;
+
+    /// <summary>Starts with this frame: its texts are kept, and the next <paramref name="frames"/> frames are timed.</summary>
+    public void Start(int frames, string path, int loadSize)
+    {
+        _path = path;
+        _left = frames;
+        _milliseconds.Clear();
+        _texts = null;
+        Recording = new List<DrawnText>();
+        _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loadSize);
+    }
+
+    /// <summary>Called once a frame, after it has been drawn and shown.</summary>
+    public void AfterFrame()
+    {
+        if (_path == null) return;
+        long now = _clock.ElapsedTicks;
+        if (Recording != null)
+        {
+            _texts = Recording;
+            Recording = null;
+        }
+        else
+        {
+            _milliseconds.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+            if (--_left <= 0) Finish();
+        }
+        _last = now;
+    }
+
+    private void Finish()
+    {
+        var result = new Result(_window.Width, _window.Height, _window.LoadSize, _milliseconds.ToArray(), (_texts ?? new()).ToArray());
+        string full = Path.GetFullPath(_path!);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(result));
+        _path = null;
+    }
+
+    /// <summary>Notes a text draw made on the canvas under the host's camera, in the window's pixels.</summary>
+    public static void Note(List<DrawnText> into, bool bold, string text, Vector2 canvasPosition, float canvasSize, Color color, float scale, Vector2 offset)
+    {
+        var at = canvasPosition * scale + offset;
+        into.Add(new DrawnText(bold, text, at.X, at.Y, canvasSize * scale, color.R, color.G, color.B, color.A));
+    }
+}
