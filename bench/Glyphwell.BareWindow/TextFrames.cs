@@ -7,7 +7,7 @@ namespace Glyphwell.BareWindow;
 
 /// <summary>
 /// The frame benchmark's baseline: a window of the game's size and flags (as a scripted run opens it: no vsync,
-/// no frame cap, 4× MSAA asked for) that draws, every frame, exactly the text one measured frame of the game drew
+/// no frame cap, 4× multisampling when the game's window had it) that draws, every frame, exactly the text one measured frame of the game drew
 /// (the faces, strings, places, sizes and colours the game's probe wrote down) and nothing else, from the game's
 /// fonts loaded at the game's glyph size with mipmaps and the same filter. The frames are timed as the game's are,
 /// from one frame's end to the next.
@@ -16,7 +16,7 @@ public static class TextFrames
 {
     private sealed record DrawnText(bool Bold, string Text, float X, float Y, float Size, byte R, byte G, byte B, byte A);
 
-    private sealed record Result(int Width, int Height, int LoadSize, double[] FrameMilliseconds, DrawnText[] Texts);
+    private sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, DrawnText[] Texts);
 
     // As many unmeasured frames as the game's script draws on its round before it measures.
     private const int WarmUp = 60;
@@ -25,7 +25,7 @@ public static class TextFrames
     {
         var game = JsonSerializer.Deserialize<Result>(File.ReadAllText(textsPath)) ?? throw new InvalidDataException("no frame in " + textsPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(game.Multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(game.Width, game.Height, "Bare window");
         Raylib.SetTargetFPS(0);
         int[] codepoints = game.Texts.SelectMany(t => t.Text.EnumerateRunes().Select(r => r.Value)).Concat(Enumerable.Range(32, 95)).Distinct().ToArray();
@@ -35,6 +35,7 @@ public static class TextFrames
         var clock = Stopwatch.StartNew();
         var times = new double[game.FrameMilliseconds.Length];
         long last = 0;
+        var cpuAtStart = TimeSpan.Zero;
         for (int frame = -WarmUp; frame < times.Length && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
@@ -46,12 +47,14 @@ public static class TextFrames
             Raylib.EndDrawing();
             long now = clock.ElapsedTicks;
             if (frame >= 0) times[frame] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            else if (frame == -1) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             last = now;
         }
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / times.Length;
         Raylib.UnloadFont(regular);
         Raylib.UnloadFont(bold);
         Raylib.CloseWindow();
-        File.WriteAllText(outputPath, JsonSerializer.Serialize(game with { FrameMilliseconds = times }));
+        File.WriteAllText(outputPath, JsonSerializer.Serialize(game with { FrameMilliseconds = times, CpuMillisecondsPerFrame = cpu }));
     }
 
     private static unsafe Font Load(string path, int size, int[] codepoints)

@@ -14,24 +14,43 @@ public sealed class FrameRun(Programs programs, FrameOptions options, string wor
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
-    private sealed record Frames(int Width, int Height, double[] FrameMilliseconds, int TextCount);
+    private sealed record Frames(int Width, int Height, bool Multisampled, double[] FrameMilliseconds, double CpuMilliseconds, int TextCount);
+
+    /// <summary>What the finger does while the frames are timed.</summary>
+    private enum Finger { Held, Gliding }
+
+    /// <summary>
+    /// How the game draws: as it chooses for this machine, or as every build before the kept picture drew (every frame
+    /// whole, 4× multisampling asked for), which gives the earlier pictures pixel for pixel.
+    /// </summary>
+    private static readonly (string Name, string[] Settings)[] Drawings =
+    [
+        ("as chosen", []),
+        ("drawn whole, 4× MSAA (as before)", ["--set", "Canvas=direct", "--set", "Multisample=on"]),
+    ];
 
     public string Measure()
     {
         var round = Prepare();
-        var game = new Dictionary<(int, int), List<Frames>>();
-        var bare = new Dictionary<(int, int), List<Frames>>();
+        var game = new Dictionary<((int, int), Finger, int), List<Frames>>();
+        var bare = new Dictionary<((int, int), Finger, int), List<Frames>>();
         for (int run = 0; run < options.Runs; run++)
         {
             foreach (var size in options.Sizes)
             {
-                string measured = Path.Combine(work, $"game-{size.Width}-{run}.json");
-                string script = round.UpToTheHeldTrace() + $"frames {RoundScript.WarmUpFrames}\nmeasure {options.Frames} {measured}\nrelease\nframes 2\nquit\n";
-                PlayGame(size, script, $"measure-{size.Width}-{run}");
-                string baseline = Path.Combine(work, $"bare-{size.Width}-{run}.json");
-                Programs.RunToEnd(programs.BareWindow, ["--text", measured, "--fonts", programs.Fonts, "--out", baseline], Limit);
-                Add(game, size, Read(measured));
-                Add(bare, size, Read(baseline));
+                foreach (var (finger, drawing) in new[] { Finger.Held, Finger.Gliding }.SelectMany(f => Enumerable.Range(0, Drawings.Length).Select(d => (f, d))))
+                {
+                    string name = $"{finger}-{size.Width}-{drawing}-{run}".ToLowerInvariant();
+                    string measured = Path.Combine(work, $"game-{name}.json");
+                    string script = round.UpToTheHeldTrace() + $"frames {RoundScript.WarmUpFrames}\n" + (finger == Finger.Held
+                        ? $"measure {options.Frames} {measured}\nframes {options.Frames + 1}\nrelease\nframes 2\nquit\n"
+                        : $"release\nframes 2\nmeasure {options.Frames} {measured}\n" + RoundScript.Gliding(options.Frames + 10) + "quit\n");
+                    PlayGame(size, script, "measure-" + name, Drawings[drawing].Settings);
+                    string baseline = Path.Combine(work, $"bare-{name}.json");
+                    Programs.RunToEnd(programs.BareWindow, ["--text", measured, "--fonts", programs.Fonts, "--out", baseline], Limit);
+                    Add(game, (size, finger, drawing), Read(measured));
+                    Add(bare, (size, finger, drawing), Read(baseline));
+                }
             }
         }
         return Report(game, bare);
@@ -78,37 +97,41 @@ public sealed class FrameRun(Programs programs, FrameOptions options, string wor
     {
         var node = JsonNode.Parse(File.ReadAllText(path))!;
         var times = node["FrameMilliseconds"]!.AsArray().Select(t => t!.GetValue<double>()).ToArray();
-        return new Frames(node["Width"]!.GetValue<int>(), node["Height"]!.GetValue<int>(), times, node["Texts"]!.AsArray().Count);
+        return new Frames(node["Width"]!.GetValue<int>(), node["Height"]!.GetValue<int>(), node["Multisampled"]!.GetValue<bool>(), times,
+            node["CpuMillisecondsPerFrame"]!.GetValue<double>(), node["Texts"]!.AsArray().Count);
     }
 
-    private static void Add(Dictionary<(int, int), List<Frames>> into, (int, int) size, Frames frames)
+    private static void Add(Dictionary<((int, int), Finger, int), List<Frames>> into, ((int, int), Finger, int) key, Frames frames)
     {
-        if (!into.TryGetValue(size, out var list)) into[size] = list = new();
+        if (!into.TryGetValue(key, out var list)) into[key] = list = new();
         list.Add(frames);
     }
 
-    private string Report(Dictionary<(int, int), List<Frames>> game, Dictionary<(int, int), List<Frames>> bare)
+    private string Report(Dictionary<((int, int), Finger, int), List<Frames>> game, Dictionary<((int, int), Finger, int), List<Frames>> bare)
     {
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"Round frame (a held trace, {round()} words found) against the bare window drawing the same text: {options.Runs} alternating runs of {options.Frames} frames each; figures are the medians of the runs' own");
+        text.AppendLine(CultureInfo.InvariantCulture, $"A round's frame (nine words found) against the bare window drawing the same text: {options.Runs} alternating runs of {options.Frames} frames each, the medians of the runs' own figures; load {Load()}");
         text.AppendLine();
-        text.AppendLine("| window | the game p50 / p90 | bare window p50 / p90 | ratio p50 (runs' min–max) | texts drawn |");
-        text.AppendLine("|---|---|---|---|---|");
+        text.AppendLine("| window | the finger | the game draws | the game p50 / p90 | bare window p50 / p90 | ratio p50 (runs' min–max) | processor per frame, game / bare | multisampled | texts |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var size in options.Sizes)
         {
-            var g = game[size];
-            var b = bare[size];
-            var ratios = g.Zip(b, (x, y) => Percentile(x.FrameMilliseconds, 0.5) / Percentile(y.FrameMilliseconds, 0.5)).ToArray();
-            string window = $"{g[0].Width}×{g[0].Height}";
-            text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {window} | {Median(g.Select(f => Percentile(f.FrameMilliseconds, 0.5))):F2} / {Median(g.Select(f => Percentile(f.FrameMilliseconds, 0.9))):F2} ms | " +
-                $"{Median(b.Select(f => Percentile(f.FrameMilliseconds, 0.5))):F2} / {Median(b.Select(f => Percentile(f.FrameMilliseconds, 0.9))):F2} ms | " +
-                $"{Median(ratios):F2}× ({ratios.Min():F2}–{ratios.Max():F2}) | {g[0].TextCount} |"));
+            foreach (var (finger, drawing) in new[] { Finger.Held, Finger.Gliding }.SelectMany(f => Enumerable.Range(0, Drawings.Length).Select(d => (f, d))))
+            {
+                var g = game[(size, finger, drawing)];
+                var b = bare[(size, finger, drawing)];
+                var ratios = g.Zip(b, (x, y) => Percentile(x.FrameMilliseconds, 0.5) / Percentile(y.FrameMilliseconds, 0.5)).ToArray();
+                string P(List<Frames> f, double p) => Median(f.Select(x => Percentile(x.FrameMilliseconds, p))).ToString("F2", CultureInfo.InvariantCulture);
+                string Cpu(List<Frames> f) => Median(f.Select(x => x.CpuMilliseconds)).ToString("F2", CultureInfo.InvariantCulture);
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {g[0].Width}×{g[0].Height} | {(finger == Finger.Held ? "held on a trace" : "gliding over tiles")} | {Drawings[drawing].Name} | {P(g, 0.5)} / {P(g, 0.9)} ms | {P(b, 0.5)} / {P(b, 0.9)} ms | " +
+                    $"{Median(ratios):F2}× ({ratios.Min():F2}–{ratios.Max():F2}) | {Cpu(g)} / {Cpu(b)} ms | {(g[0].Multisampled ? "yes" : "no")} | {g[0].TextCount} |"));
+            }
         }
         return text.ToString();
-
-        static string round() => "nine";
     }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static double Percentile(double[] values, double p)
     {

@@ -64,6 +64,27 @@ public sealed class RoundScript(string board)
         return text.ToString();
     }
 
+    /// <summary>
+    /// A finger on the move for that many frames, from the held trace on: it glides from tile to tile (a new tile every
+    /// six frames, over the board rather than along a row), lifting after every seventh tile and pressing again.
+    /// </summary>
+    public static string Gliding(int frames)
+    {
+        const int framesPerTile = 6, tilesPerTrace = 7;
+        var text = new StringBuilder();
+        for (int step = 0; step < frames; step++)
+        {
+            int tile = step / framesPerTile, inTrace = tile % (tilesPerTrace + 1);
+            var from = BoardLayout.SlotOnCanvas(tile * 17 % BoardLayout.SlotCount);
+            var to = BoardLayout.SlotOnCanvas((tile + 1) * 17 % BoardLayout.SlotCount);
+            var at = System.Numerics.Vector2.Lerp(from, to, step % framesPerTile / (float)framesPerTile);
+            if (inTrace == tilesPerTrace && step % framesPerTile == 0) text.AppendLine("release");
+            else if (inTrace == 0 && step % framesPerTile == 0) text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"move {at.X} {at.Y}")).AppendLine("press");
+            else text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"move {at.X} {at.Y}"));
+        }
+        return text.ToString();
+    }
+
     private static string Move(int slot)
     {
         var p = BoardLayout.SlotOnCanvas(slot);

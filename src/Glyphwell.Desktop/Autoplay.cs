@@ -129,11 +129,10 @@ public sealed class Autoplay
                 return true;
             case "measure":
                 // "measure 300 FILE": this frame's text is noted and the 300 frames after it are timed, for the
-                // frame benchmark; the script goes on once they have run.
+                // frame benchmark, while the script goes on (so a trace can move while it is measured).
                 int timed = int.Parse(w[1], CultureInfo.InvariantCulture);
                 if (timed < 1) throw new FormatException("measure takes a number of frames of at least 1");
                 Measure = (timed, w[2]);
-                _waitFrames = timed;
                 return true;
             case "dump":
                 Dumps.Add(w[1]);

@@ -27,6 +27,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibScreenCapture _capture = new();
     private readonly StartupTrace _startupTrace = new();
     private readonly FrameProbe _probe = new();
+    private FramePresenter? _presenter;
+    private bool _multisampled;
     private readonly QuitSignals _signals = new();
 
     public DesktopHost(CommandLine commandLine)
@@ -131,12 +133,12 @@ public sealed class DesktopHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
                 if (autoplay?.Measure is { } measure)
                 {
-                    _probe.Start(measure.Frames, measure.Path, _fonts!.Regular.BaseSize);
+                    _probe.Start(measure.Frames, measure.Path, _fonts!.Regular.BaseSize, _multisampled);
                     autoplay.Measure = null;
                 }
                 renderer.TextLog = _probe.Recording;
 
-                world.Tick(dt, _input, () => DrawFrame(world, renderer), elapsed);
+                world.Tick(dt, _input, () => _presenter!.Present(world, renderer, _fonts!), elapsed);
                 _startupTrace.AfterFrame(world);
                 _probe.AfterFrame();
 
@@ -168,14 +170,28 @@ public sealed class DesktopHost : IDisposable
     private void OpenWindow(bool fastAsPossible, IDebugLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (!fastAsPossible) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         // The screen's size is only known once a window exists, and a window larger than the screen ends
         // the game with an X error: open small and hidden, then grow to the size asked for, within the screen.
         var wanted = new WindowSize(_commandLine.WindowWidth, _commandLine.WindowHeight);
         var first = wanted.Within(new WindowSize(540, 960));
+        var drawing = WindowDrawing.From(_commandLine.Settings);
+        Raylib.SetConfigFlags(drawing.OpensMultisampled ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(first.Width, first.Height, "Glyphwell");
+        string? renderer = GlRenderer.Name();
+        var chosen = drawing.For(GlRenderer.IsSoftware(renderer), GlRenderer.KeepsBackBuffer(renderer));
+        if (chosen.Multisample != drawing.OpensMultisampled)
+        {
+            // Multisampling is a property of the window itself: a graphics card, which smooths every edge with it for
+            // next to nothing, gets the window opened again with it, still hidden.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(chosen.Multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+            Raylib.InitWindow(first.Width, first.Height, "Glyphwell");
+        }
+        log.Log($"Drawing with {renderer ?? "an unnamed renderer"}: {(chosen.KeptCanvas ? "the picture kept, redrawn where it changes" : "every frame drawn whole")}, {(chosen.Multisample ? "4× multisampling" : "no multisampling")}.");
+        _presenter = new FramePresenter(chosen.KeptCanvas);
+        _multisampled = chosen.Multisample;
         WindowIcon.Apply(_iconWork.Result);
         int monitor = Raylib.GetCurrentMonitor();
         var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -278,18 +294,9 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Where the canvas sits in the window: its scale and the letterbox offset.</summary>
-    private static (float Scale, Vector2 Offset) CanvasPlacement()
-    {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float scale = Math.Min(w / GameWorld.CanvasSize.X, h / GameWorld.CanvasSize.Y);
-        var offset = new Vector2((w - GameWorld.CanvasSize.X * scale) / 2, (h - GameWorld.CanvasSize.Y * scale) / 2);
-        return (scale, offset);
-    }
-
     private void SampleInput()
     {
-        var (scale, offset) = CanvasPlacement();
+        var (scale, offset) = FramePresenter.Placement();
         _input.Pointer = (Raylib.GetMousePosition() - offset) / scale;
         _input.PrimaryDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         _input.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -316,20 +323,6 @@ public sealed class DesktopHost : IDisposable
 
     private static readonly KeyboardKey[] RepeatingKeys =
         { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
-
-    private static void DrawFrame(GameWorld world, Renderer renderer)
-    {
-        var (scale, offset) = CanvasPlacement();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(10, 12, 24, 255));
-        var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
-        Raylib.BeginMode2D(camera);
-        Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
-        renderer.Draw(world, scale, offset);
-        Raylib.EndScissorMode();
-        Raylib.EndMode2D();
-        Raylib.EndDrawing();
-    }
 
     /// <summary>
     /// Without a configured address the game runs its own score server on loopback, so every online feature works

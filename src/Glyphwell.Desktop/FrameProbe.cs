@@ -18,13 +18,17 @@ public sealed class FrameProbe
     private long _last;
     private readonly List<double> _milliseconds = new();
     private List<DrawnText>? _texts;
-    private (int Width, int Height, int LoadSize) _window;
+    private (int Width, int Height, int LoadSize, bool Multisampled) _window;
+    private TimeSpan _cpuAtStart;
 
     /// <summary>One text draw as the window's pixels show it: the face, where and how large, and its colour.</summary>
     public sealed record DrawnText(bool Bold, string Text, float X, float Y, float Size, byte R, byte G, byte B, byte A);
 
     /// <summary>What a measured run leaves for the benchmark.</summary>
-    public sealed record Result(int Width, int Height, int LoadSize, double[] FrameMilliseconds, DrawnText[] Texts);
+    /// <param name="CpuMillisecondsPerFrame">The process's processor time over the timed frames, every thread's (the
+    /// software rasterizer's workers too), per frame: steadier than the frame times on a busy machine.</param>
+    /// <param name="Multisampled">Whether the window was opened with 4× multisampling, which the bare window then copies.</param>
+    public sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, DrawnText[] Texts);
 
     /// <summary>The texts of the frame being drawn, while the probe collects them; null otherwise.</summary>
     public List<DrawnText>? Recording { get; private set; }
@@ -32,14 +36,14 @@ public sealed class FrameProbe
     public bool Measuring => _path != null;
 
     /// <summary>Starts with this frame: its texts are kept, and the next <paramref name="frames"/> frames are timed.</summary>
-    public void Start(int frames, string path, int loadSize)
+    public void Start(int frames, string path, int loadSize, bool multisampled)
     {
         _path = path;
         _left = frames;
         _milliseconds.Clear();
         _texts = null;
         Recording = new List<DrawnText>();
-        _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loadSize);
+        _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loadSize, multisampled);
     }
 
     /// <summary>Called once a frame, after it has been drawn and shown.</summary>
@@ -51,6 +55,7 @@ public sealed class FrameProbe
         {
             _texts = Recording;
             Recording = null;
+            _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         }
         else
         {
@@ -62,7 +67,8 @@ public sealed class FrameProbe
 
     private void Finish()
     {
-        var result = new Result(_window.Width, _window.Height, _window.LoadSize, _milliseconds.ToArray(), (_texts ?? new()).ToArray());
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _milliseconds.Count;
+        var result = new Result(_window.Width, _window.Height, _window.LoadSize, _window.Multisampled, _milliseconds.ToArray(), cpu, (_texts ?? new()).ToArray());
         string full = Path.GetFullPath(_path!);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, JsonSerializer.Serialize(result));

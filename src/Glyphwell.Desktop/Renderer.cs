@@ -47,17 +47,28 @@ public sealed class Renderer
     /// <summary>Which parts of a subtree a pass draws: a subtree with its text on top is drawn twice.</summary>
     private enum Pass { All, Pictures, Text }
 
-    /// <summary>Draws every root; the host has set the scissor to the canvas (scale and letterbox offset) already.</summary>
-    public void Draw(GameWorld world, float scale, Vector2 offset)
+    /// <summary>The calls of the frame last drawn; the host replays them onto the window.</summary>
+    public DrawList List { get; private set; } = new();
+
+    /// <summary>
+    /// Lays out every root's drawing into a fresh <see cref="List"/>, clipped first to the canvas (scale and letterbox
+    /// offset), and hands back the list it replaces, for comparing.
+    /// </summary>
+    public DrawList Draw(GameWorld world, float scale, Vector2 offset, DrawList? reuse = null)
     {
+        var previous = List;
+        List = reuse ?? new DrawList();
+        List.Clear();
         _log = world.Services.Log;
         _scale = scale;
         _offset = offset;
         _clip = new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y);
         _scissor = CanvasScissor(scale, offset);
         _insideWindow = false;
+        List.Scissor(_scissor);
         DrawNode(world.Scene, Vector2.One, 1, Pass.All);
         DrawNode(world.Lasting, Vector2.One, 1, Pass.All);
+        return previous;
     }
 
     /// <summary>The window pixels the canvas covers, as the host clips them.</summary>
@@ -166,8 +177,7 @@ public sealed class Renderer
     private void SetScissor((int X, int Y, int W, int H) scissor)
     {
         _scissor = scissor;
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+        List.Scissor(scissor);
     }
 
     private static bool Overlaps(Rectangle a, Rectangle b) =>
@@ -224,16 +234,16 @@ public sealed class Renderer
                     Source = source, Left = sprite.SliceBorder, Top = sprite.SliceBorder,
                     Right = sprite.SliceBorder, Bottom = sprite.SliceBorder, Layout = NPatchLayout.NinePatch,
                 };
-                Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0, C(color));
+                List.NinePatch(texture, patch, rect, C(color));
             }
             else
             {
-                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, C(color));
+                List.Texture(texture, source, rect, C(color));
             }
         }
         else if (image.GradientBottom is { } bottom && image.CornerRadius <= 0)
         {
-            Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height), C(color), C(bottom));
+            List.GradientV((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height), C(color), C(bottom));
         }
         else if (color.A > 0)
         {
@@ -243,7 +253,7 @@ public sealed class Renderer
         if (image.Outline is { } outline)
         {
             float roundness = Roundness(rect, image.CornerRadius);
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, image.OutlineWidth, C(outline));
+            List.RoundedLines(rect, roundness, 12, image.OutlineWidth, C(outline));
         }
     }
 
@@ -253,10 +263,10 @@ public sealed class Renderer
         return shortSide <= 0 ? 0 : Math.Clamp(radius * 2 / shortSide, 0, 1);
     }
 
-    private static void DrawRounded(Rectangle rect, float radius, Color color)
+    private void DrawRounded(Rectangle rect, float radius, Color color)
     {
-        if (radius <= 0) Raylib.DrawRectangleRec(rect, color);
-        else Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), 12, color);
+        if (radius <= 0) List.Rectangle(rect, color);
+        else List.Rounded(rect, Roundness(rect, radius), 12, color);
     }
 
     private void DrawLabel(Label label, Rectangle rect, float scale)
@@ -281,7 +291,6 @@ public sealed class Renderer
             TextAlign.Right => rect.Y + rect.Height - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) / 2,
         };
-        _fonts.BeginText(label.Bold);
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
@@ -292,18 +301,17 @@ public sealed class Renderer
                 TextAlign.Right => rect.X + rect.Width - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
-            DrawText(font, label.Bold, line, new Vector2(x, y + (lineHeight - size) / 2), size, C(label.Color));
+            DrawText(font, label.Bold, line, new Vector2(x, y + (lineHeight - size) / 2), size, width, C(label.Color));
             y += lineHeight;
         }
-        _fonts.EndText(label.Bold);
     }
 
     /// <summary>The texts drawn while a frame is measured (for the frame benchmark's bare window); null otherwise.</summary>
     public List<FrameProbe.DrawnText>? TextLog { get; set; }
 
-    private void DrawText(Font font, bool bold, string text, Vector2 position, float size, Color color)
+    private void DrawText(Font font, bool bold, string text, Vector2 position, float size, float width, Color color)
     {
-        Raylib.DrawTextEx(font, text, position, size, 0, color);
+        List.Text(font, bold, text, position, size, width, color);
         if (TextLog != null) FrameProbe.Note(TextLog, bold, text, position, size, color, _scale, _offset);
     }
 
@@ -316,17 +324,20 @@ public sealed class Renderer
         // Keep whole rows stable as the list grows: start on a column boundary.
         if (end > capacity) start = ((end - capacity + rows - 1) / rows) * rows;
         float columnWidth = rect.Width / label.Columns;
-        _fonts.BeginText(label.Bold);
         for (int i = start; i < end; i++)
         {
             int k = i - start;
             int col = k / rows, row = k % rows;
             if (col >= label.Columns) break;
             float fit = size;
-            while (fit > 12 && Raylib.MeasureTextEx(font, lines[i], fit, 0).X > columnWidth - 12) fit -= 2;
-            DrawText(font, label.Bold, lines[i], new Vector2(rect.X + col * columnWidth, rect.Y + row * lineHeight), fit, C(label.Color));
+            float width = Raylib.MeasureTextEx(font, lines[i], fit, 0).X;
+            while (fit > 12 && width > columnWidth - 12)
+            {
+                fit -= 2;
+                width = Raylib.MeasureTextEx(font, lines[i], fit, 0).X;
+            }
+            DrawText(font, label.Bold, lines[i], new Vector2(rect.X + col * columnWidth, rect.Y + row * lineHeight), fit, width, C(label.Color));
         }
-        _fonts.EndText(label.Bold);
     }
 
     /// <summary>
@@ -340,11 +351,11 @@ public sealed class Renderer
         var color = C(trail.Color);
         float radius = trail.Width / 2;
         var previous = points[0];
-        Raylib.DrawCircleV(previous, radius, color);
+        List.Circle(previous, radius, color);
         foreach (var point in TrailCurve.Smooth(points, step: radius * 0.75f))
         {
-            Raylib.DrawLineEx(previous, point, trail.Width, color);
-            Raylib.DrawCircleV(point, radius, color);
+            List.Line(previous, point, trail.Width, color);
+            List.Circle(point, radius, color);
             previous = point;
         }
     }
@@ -364,7 +375,7 @@ public sealed class Renderer
             float reach = burst.Reach * (0.55f + 0.45f * Hash(burst.Seed + 7, i));
             var at = center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach * travelled;
             float size = burst.SparkSize * (1 - 0.6f * t) * (0.7f + 0.6f * Hash(burst.Seed + 13, i));
-            Raylib.DrawCircleV(at, size, C(i % 2 == 0 ? burst.Color : burst.SecondColor));
+            List.Circle(at, size, C(i % 2 == 0 ? burst.Color : burst.SecondColor));
         }
         _opacity = saved;
     }
@@ -387,8 +398,8 @@ public sealed class Renderer
         var filled = track with { Width = track.Width * slider.Normalized };
         DrawRounded(filled, trackHeight / 2, C(Palette.Accent));
         float knobX = rect.X + rect.Width * slider.Normalized;
-        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2 + 4), rect.Height / 2.6f, C(new Color(0, 0, 0, 60)));
-        Raylib.DrawCircleV(new Vector2(knobX, rect.Y + rect.Height / 2), rect.Height / 2.6f, C(Palette.Text));
+        List.Circle(new Vector2(knobX, rect.Y + rect.Height / 2 + 4), rect.Height / 2.6f, C(new Color(0, 0, 0, 60)));
+        List.Circle(new Vector2(knobX, rect.Y + rect.Height / 2), rect.Height / 2.6f, C(Palette.Text));
     }
 
     private void DrawToggle(Toggle toggle, Rectangle rect)
@@ -398,13 +409,13 @@ public sealed class Renderer
         DrawRounded(rect, rect.Height / 2, track);
         float r = rect.Height / 2 - 8;
         float x = on ? rect.X + rect.Width - rect.Height / 2 : rect.X + rect.Height / 2;
-        Raylib.DrawCircleV(new Vector2(x, rect.Y + rect.Height / 2), r, C(Palette.Text));
+        List.Circle(new Vector2(x, rect.Y + rect.Height / 2), r, C(Palette.Text));
     }
 
     private void DrawInputField(InputField field, Rectangle rect, float scale)
     {
         DrawRounded(rect, 24, C(Palette.PanelDeep));
-        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 24), 12, 4, C(field.Focused ? Palette.Gold : Palette.Button));
+        List.RoundedLines(rect, Roundness(rect, 24), 12, 4, C(field.Focused ? Palette.Gold : Palette.Button));
         bool empty = field.Text.Length == 0;
         string text = empty ? field.Placeholder : field.Text;
         NoteMissingGlyphs(text, bold: false);
@@ -421,15 +432,13 @@ public sealed class Renderer
         if (field.Focused && !empty && field.SelectionEnd > field.SelectionStart)
         {
             float x0 = Prefix(field.SelectionStart), x1 = Prefix(field.SelectionEnd);
-            Raylib.DrawRectangleRec(new Rectangle(pos.X + x0, pos.Y, x1 - x0, size), C(Palette.Accent.WithAlpha(110)));
+            List.Rectangle(new Rectangle(pos.X + x0, pos.Y, x1 - x0, size), C(Palette.Accent.WithAlpha(110)));
         }
-        _fonts.BeginText(bold: false);
-        DrawText(_fonts.Regular, false, text, pos, size, C(color));
-        _fonts.EndText(bold: false);
+        DrawText(_fonts.Regular, false, text, pos, size, width, C(color));
         if (field.CaretVisible)
         {
             float caretX = pos.X + Prefix(field.CaretPosition) + 2;
-            Raylib.DrawRectangleRec(new Rectangle(caretX, pos.Y, 4, size), C(Palette.Gold));
+            List.Rectangle(new Rectangle(caretX, pos.Y, 4, size), C(Palette.Gold));
         }
     }
 }

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// One frame's drawing as a list of raylib calls, in canvas units, made by the renderer's walk and replayed onto a
+/// target afterwards. Two frames' lists can be compared call by call, so a presenter that keeps the last picture
+/// can redraw only where the calls differ; replaying a whole list gives exactly the picture the calls would have
+/// made drawn directly.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[256];
+
+    public int Count { get; private set; }
+
+    public ref readonly DrawCommand this[int index] => ref _commands[index];
+
+    public void Clear()
+    {
+        // The strings a list holds are let go with it, so a long-gone label's text is not kept alive.
+        Array.Clear(_commands, 0, Count);
+        Count = 0;
+    }
+
+    private ref DrawCommand Next(DrawKind kind, Rectangle area = default)
+    {
+        if (Count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var command = ref _commands[Count++];
+        command = default;
+        command.Kind = kind;
+        command.Area = area;
+        return ref command;
+    }
+
+    public void Rectangle(Rectangle rect, Color color)
+    {
+        ref var c = ref Next(DrawKind.Rectangle, rect);
+        c.Rect = rect;
+        c.Color = color;
+    }
+
+    public void Rounded(Rectangle rect, float roundness, int segments, Color color)
+    {
+        ref var c = ref Next(DrawKind.Rounded, rect);
+        c.Rect = rect;
+        c.Amount = roundness;
+        c.Segments = segments;
+        c.Color = color;
+    }
+
+    public void RoundedLines(Rectangle rect, float roundness, int segments, float thickness, Color color)
+    {
+        ref var c = ref Next(DrawKind.RoundedLines);
+        c.Area = new Rectangle(rect.X - thickness, rect.Y - thickness, rect.Width + 2 * thickness, rect.Height + 2 * thickness);
+        c.Rect = rect;
+        c.Amount = roundness;
+        c.Segments = segments;
+        c.Thickness = thickness;
+        c.Color = color;
+    }
+
+    public void GradientV(int x, int y, int width, int height, Color top, Color bottom)
+    {
+        ref var c = ref Next(DrawKind.GradientV, new Rectangle(x, y, width, height));
+        c.Rect = c.Area;
+        c.Color = top;
+        c.Color2 = bottom;
+    }
+
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
+    {
+        ref var c = ref Next(DrawKind.Texture, dest);
+        c.Texture = texture;
+        c.Source = source;
+        c.Rect = dest;
+        c.Color = tint;
+    }
+
+    public void NinePatch(Texture2D texture, NPatchInfo patch, Rectangle dest, Color tint)
+    {
+        ref var c = ref Next(DrawKind.NinePatch, dest);
+        c.Texture = texture;
+        c.Source = patch.Source;
+        c.Segments = patch.Left;
+        c.Patch = (patch.Top, patch.Right, patch.Bottom, (int)patch.Layout);
+        c.Rect = dest;
+        c.Color = tint;
+    }
+
+    /// <param name="bold">Which of the game's faces <paramref name="font"/> is, for its shader.</param>
+    /// <param name="width">The line's measured width, for the area it covers.</param>
+    public void Text(Font font, bool bold, string text, Vector2 position, float size, float width, Color color)
+    {
+        ref var c = ref Next(DrawKind.Text);
+        c.Font = font;
+        c.Segments = bold ? 1 : 0;
+        c.Text = text;
+        // Glyph quads reach past the measured advance and the size (padding, overhangs, descenders).
+        c.Area = new Rectangle(position.X - size / 2, position.Y - size / 2, width + size, size * 2);
+        c.Position = position;
+        c.Amount = size;
+        c.Color = color;
+    }
+
+    public void Circle(Vector2 center, float radius, Color color)
+    {
+        ref var c = ref Next(DrawKind.Circle);
+        c.Position = center;
+        c.Amount = radius;
+        c.Area = new Rectangle(center.X - radius, center.Y - radius, radius * 2, radius * 2);
+        c.Color = color;
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        ref var c = ref Next(DrawKind.Line);
+        c.Position = from;
+        c.End = to;
+        c.Thickness = thickness;
+        var min = Vector2.Min(from, to) - new Vector2(thickness);
+        var max = Vector2.Max(from, to) + new Vector2(thickness);
+        c.Area = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        c.Color = color;
+    }
+
+    /// <summary>From here on, drawing is clipped to these window pixels.</summary>
+    public void Scissor((int X, int Y, int W, int H) scissor)
+    {
+        ref var c = ref Next(DrawKind.Scissor);
+        c.Scissor = scissor;
+    }
+
+    /// <summary>
+    /// Draws the calls onto the current target under the canvas camera. With a damaged area, only calls that reach
+    /// into it are made, and every clip is narrowed to it, so the pixels outside keep what they had.
+    /// </summary>
+    public void Replay(FontSet fonts, (int X, int Y, int W, int H)? damage = null, Rectangle? damageOnCanvas = null)
+    {
+        // Text goes through its face's shader; a run of text in one face shares one.
+        int textFace = -1;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            if (c.Kind == DrawKind.Scissor)
+            {
+                if (textFace >= 0) fonts.EndText(bold: textFace == 1);
+                textFace = -1;
+                var s = damage is { } d ? Intersect(c.Scissor, d) : c.Scissor;
+                Raylib.EndScissorMode();
+                Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
+                continue;
+            }
+            if (damageOnCanvas is { } area && !Overlaps(c.Area, area)) continue;
+            int face = c.Kind == DrawKind.Text ? c.Segments : -1;
+            if (face != textFace)
+            {
+                if (textFace >= 0) fonts.EndText(bold: textFace == 1);
+                if (face >= 0) fonts.BeginText(bold: face == 1);
+                textFace = face;
+            }
+            Draw(c);
+        }
+        if (textFace >= 0) fonts.EndText(bold: textFace == 1);
+    }
+
+    private static void Draw(in DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Rectangle:
+                Raylib.DrawRectangleRec(c.Rect, c.Color);
+                break;
+            case DrawKind.Rounded:
+                Raylib.DrawRectangleRounded(c.Rect, c.Amount, c.Segments, c.Color);
+                break;
+            case DrawKind.RoundedLines:
+                Raylib.DrawRectangleRoundedLinesEx(c.Rect, c.Amount, c.Segments, c.Thickness, c.Color);
+                break;
+            case DrawKind.GradientV:
+                Raylib.DrawRectangleGradientV((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height, c.Color, c.Color2);
+                break;
+            case DrawKind.Texture:
+                Raylib.DrawTexturePro(c.Texture, c.Source, c.Rect, Vector2.Zero, 0, c.Color);
+                break;
+            case DrawKind.NinePatch:
+                var patch = new NPatchInfo
+                {
+                    Source = c.Source, Left = c.Segments, Top = c.Patch.Top, Right = c.Patch.Right, Bottom = c.Patch.Bottom,
+                    Layout = (NPatchLayout)c.Patch.Layout,
+                };
+                Raylib.DrawTextureNPatch(c.Texture, patch, c.Rect, Vector2.Zero, 0, c.Color);
+                break;
+            case DrawKind.Text:
+                Raylib.DrawTextEx(c.Font, c.Text!, c.Position, c.Amount, 0, c.Color);
+                break;
+            case DrawKind.Circle:
+                Raylib.DrawCircleV(c.Position, c.Amount, c.Color);
+                break;
+            case DrawKind.Line:
+                Raylib.DrawLineEx(c.Position, c.End, c.Thickness, c.Color);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Where two frames' lists differ, on the canvas: the calls before the first difference and after the last are
+    /// the same in both, and everything the differing calls between cover, in either frame, is the damage. Null
+    /// when the lists are the same; the whole canvas when a clip changed, since it rules over all that follows.
+    /// </summary>
+    public static Rectangle? Damage(DrawList before, DrawList after, Rectangle canvas)
+    {
+        int prefix = 0, shorter = Math.Min(before.Count, after.Count);
+        while (prefix < shorter && before[prefix].SameAs(after[prefix])) prefix++;
+        if (prefix == before.Count && prefix == after.Count) return null;
+        int suffix = 0;
+        while (suffix < shorter - prefix && before[before.Count - 1 - suffix].SameAs(after[after.Count - 1 - suffix])) suffix++;
+        Rectangle? damage = null;
+        foreach (var list in new[] { before, after })
+        {
+            for (int i = prefix; i < list.Count - suffix; i++)
+            {
+                ref readonly var c = ref list[i];
+                if (c.Kind == DrawKind.Scissor) return canvas;
+                damage = damage is { } d ? Union(d, c.Area) : c.Area;
+            }
+        }
+        return damage;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        float x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
+
+public enum DrawKind : byte { Rectangle, Rounded, RoundedLines, GradientV, Texture, NinePatch, Text, Circle, Line, Scissor }
+
+/// <summary>One raylib call and its arguments.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    /// <summary>The call's rectangle argument, where it has one.</summary>
+    public Rectangle Rect;
+    /// <summary>All the call can touch, on the canvas (its rectangle, unless it reaches further).</summary>
+    public Rectangle Area;
+    public Rectangle Source;
+    public Vector2 Position;
+    public Vector2 End;
+    public float Amount;
+    public float Thickness;
+    public int Segments;
+    public (int Top, int Right, int Bottom, int Layout) Patch;
+    public Color Color;
+    public Color Color2;
+    public Texture2D Texture;
+    public Font Font;
+    public string? Text;
+    public (int X, int Y, int W, int H) Scissor;
+
+    /// <summary>Whether the two calls draw the same pixels: the same call with the same arguments.</summary>
+    public readonly bool SameAs(in DrawCommand o) =>
+        Kind == o.Kind && Same(Rect, o.Rect) && Same(Area, o.Area) && Same(Source, o.Source) && Position == o.Position && End == o.End
+        && Amount == o.Amount && Thickness == o.Thickness && Segments == o.Segments && Patch == o.Patch
+        && Same(Color, o.Color) && Same(Color2, o.Color2) && Texture.Id == o.Texture.Id && Font.Texture.Id == o.Font.Texture.Id
+        && string.Equals(Text, o.Text, StringComparison.Ordinal) && Scissor == o.Scissor;
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+}

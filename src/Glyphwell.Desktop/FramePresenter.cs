@@ -1,0 +1,88 @@
+using System.Numerics;
+using Glyphwell.Platform;
+using Raylib_cs;
+
+namespace Glyphwell.Desktop;
+
+/// <summary>
+/// Puts each frame's drawing on the window. Drawn whole, every layer of every frame is drawn again: nothing to a
+/// graphics card, but on a software rasterizer the full-canvas layers (the night sky, the board, the panels and
+/// their shadows) cost several times what the text does, sixty times a second, for a picture that mostly stands
+/// still. Kept, the window's back buffer holds the last picture (Mesa's software rasterizers copy it out on a swap
+/// and leave it as it was) and only the area where this frame's calls differ from the last frame's is cleared and
+/// drawn again, by the same calls clipped to it; a frame with no difference draws nothing. Both give the same pixels.
+/// </summary>
+public sealed class FramePresenter
+{
+    /// <summary>The window's colour around the letterboxed canvas.</summary>
+    public static readonly Color Surround = new(10, 12, 24, 255);
+
+    private DrawList _spare = new();
+    private (int Width, int Height) _held;
+
+    public FramePresenter(bool kept) => Kept = kept;
+
+    /// <summary>Whether the picture is kept between frames and redrawn only where it changed.</summary>
+    public bool Kept { get; }
+
+    /// <summary>The share of the window the last frame drew, from 0 (nothing changed) to 1 (all of it).</summary>
+    public float LastRedrawn { get; private set; }
+
+    public void Present(GameWorld world, Renderer renderer, FontSet fonts)
+    {
+        var (scale, offset) = Placement();
+        var previous = renderer.Draw(world, scale, offset, _spare);
+        var current = renderer.List;
+        _spare = previous;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var whole = (0, 0, width, height);
+
+        // A window of another size has a new back buffer, whose pixels are anyone's guess.
+        bool holds = Kept && _held == (width, height);
+        (int X, int Y, int W, int H)? pixels = whole;
+        if (holds)
+        {
+            var damage = DrawList.Damage(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y));
+            pixels = damage is { } area ? Pixels(area, scale, offset, width, height) : null;
+        }
+        _held = Kept ? (width, height) : default;
+
+        Raylib.BeginDrawing();
+        LastRedrawn = pixels is { } p ? p.W * (float)p.H / (width * (float)height) : 0;
+        if (pixels is { W: > 0, H: > 0 } redraw)
+        {
+            var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
+            Raylib.BeginScissorMode(redraw.X, redraw.Y, redraw.W, redraw.H);
+            Raylib.ClearBackground(Surround);
+            Raylib.BeginMode2D(camera);
+            if (holds) current.Replay(fonts, redraw, OnCanvas(redraw, scale, offset));
+            else current.Replay(fonts);
+            Raylib.EndScissorMode();
+            Raylib.EndMode2D();
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The window pixels a canvas area touches, a pixel wider on each side for edges that fall between pixels.</summary>
+    private static (int X, int Y, int W, int H) Pixels(Rectangle area, float scale, Vector2 offset, int width, int height)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(offset.X + area.X * scale) - 1);
+        int y0 = Math.Max(0, (int)MathF.Floor(offset.Y + area.Y * scale) - 1);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(offset.X + (area.X + area.Width) * scale) + 1);
+        int y1 = Math.Min(height, (int)MathF.Ceiling(offset.Y + (area.Y + area.Height) * scale) + 1);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The canvas area those window pixels show: what a call must reach into to be drawn again.</summary>
+    private static Rectangle OnCanvas((int X, int Y, int W, int H) pixels, float scale, Vector2 offset) =>
+        new((pixels.X - offset.X) / scale, (pixels.Y - offset.Y) / scale, pixels.W / scale, pixels.H / scale);
+
+    /// <summary>Where the canvas sits in the window: its scale and the letterbox offset.</summary>
+    public static (float Scale, Vector2 Offset) Placement()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = Math.Min(w / GameWorld.CanvasSize.X, h / GameWorld.CanvasSize.Y);
+        var offset = new Vector2((w - GameWorld.CanvasSize.X * scale) / 2, (h - GameWorld.CanvasSize.Y * scale) / 2);
+        return (scale, offset);
+    }
+}
