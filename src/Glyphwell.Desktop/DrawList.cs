@@ -204,39 +204,14 @@ public sealed class DrawList
         }
     }
 
-    /// <summary>
-    /// Where two frames' lists differ, on the canvas: the calls before the first difference and after the last are
-    /// the same in both, and everything the differing calls between cover, in either frame, is the damage. Null
-    /// when the lists are the same; the whole canvas when a clip changed, since it rules over all that follows.
-    /// </summary>
-    public static Rectangle? Damage(DrawList before, DrawList after, Rectangle canvas)
-    {
-        int prefix = 0, shorter = Math.Min(before.Count, after.Count);
-        while (prefix < shorter && before[prefix].SameAs(after[prefix])) prefix++;
-        if (prefix == before.Count && prefix == after.Count) return null;
-        int suffix = 0;
-        while (suffix < shorter - prefix && before[before.Count - 1 - suffix].SameAs(after[after.Count - 1 - suffix])) suffix++;
-        Rectangle? damage = null;
-        foreach (var list in new[] { before, after })
-        {
-            for (int i = prefix; i < list.Count - suffix; i++)
-            {
-                ref readonly var c = ref list[i];
-                if (c.Kind == DrawKind.Scissor) return canvas;
-                damage = damage is { } d ? Union(d, c.Area) : c.Area;
-            }
-        }
-        return damage;
-    }
-
-    private static Rectangle Union(Rectangle a, Rectangle b)
+    internal static Rectangle Union(Rectangle a, Rectangle b)
     {
         float x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
         float x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
+    internal static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
@@ -270,6 +245,11 @@ public struct DrawCommand
     public Font Font;
     public string? Text;
     public (int X, int Y, int W, int H) Scissor;
+
+    /// <summary>A hash that two calls <see cref="SameAs"/> each other share.</summary>
+    public override readonly int GetHashCode() =>
+        HashCode.Combine(Kind, Area.X, Area.Y, Area.Width, Area.Height, Color.R | Color.G << 8 | Color.B << 16 | Color.A << 24, Texture.Id,
+            Text is null ? 0 : string.GetHashCode(Text, StringComparison.Ordinal));
 
     /// <summary>Whether the two calls draw the same pixels: the same call with the same arguments.</summary>
     public readonly bool SameAs(in DrawCommand o) =>

@@ -9,8 +9,9 @@ namespace Glyphwell.Desktop;
 /// graphics card, but on a software rasterizer the full-canvas layers (the night sky, the board, the panels and
 /// their shadows) cost several times what the text does, sixty times a second, for a picture that mostly stands
 /// still. Kept, the window's back buffer holds the last picture (Mesa's software rasterizers copy it out on a swap
-/// and leave it as it was) and only the area where this frame's calls differ from the last frame's is cleared and
-/// drawn again, by the same calls clipped to it; a frame with no difference draws nothing. Both give the same pixels.
+/// and leave it as it was) and only the areas where this frame's calls differ from the last frame's (<see cref="Damage"/>)
+/// are cleared and drawn again, by the same calls clipped to them; a frame with no difference draws nothing. Both give
+/// the same pixels.
 /// </summary>
 public sealed class FramePresenter
 {
@@ -19,13 +20,15 @@ public sealed class FramePresenter
 
     private DrawList _spare = new();
     private (int Width, int Height) _held;
+    private readonly Damage _damage = new();
+    private readonly List<(int X, int Y, int W, int H)> _redraw = new();
 
     public FramePresenter(bool kept) => Kept = kept;
 
     /// <summary>Whether the picture is kept between frames and redrawn only where it changed.</summary>
     public bool Kept { get; }
 
-    /// <summary>The share of the window the last frame drew, from 0 (nothing changed) to 1 (all of it).</summary>
+    /// <summary>The share of the window the last frame drew, from 0 (nothing changed) to about 1 (all of it).</summary>
     public float LastRedrawn { get; private set; }
 
     public void Present(GameWorld world, Renderer renderer, FontSet fonts)
@@ -39,19 +42,24 @@ public sealed class FramePresenter
 
         // A window of another size has a new back buffer, whose pixels are anyone's guess.
         bool holds = Kept && _held == (width, height);
-        (int X, int Y, int W, int H)? pixels = whole;
-        if (holds)
-        {
-            var damage = DrawList.Damage(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y));
-            pixels = damage is { } area ? Pixels(area, scale, offset, width, height) : null;
-        }
         _held = Kept ? (width, height) : default;
+        _redraw.Clear();
+        if (!holds)
+        {
+            _redraw.Add(whole);
+        }
+        else if (_damage.Find(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y)))
+        {
+            foreach (var area in _damage.Areas) _redraw.Add(Pixels(area, scale, offset, width, height));
+        }
 
         Raylib.BeginDrawing();
-        LastRedrawn = pixels is { } p ? p.W * (float)p.H / (width * (float)height) : 0;
-        if (pixels is { W: > 0, H: > 0 } redraw)
+        LastRedrawn = 0;
+        var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
+        foreach (var redraw in _redraw)
         {
-            var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
+            if (redraw.W <= 0 || redraw.H <= 0) continue;
+            LastRedrawn += redraw.W * (float)redraw.H / (width * (float)height);
             Raylib.BeginScissorMode(redraw.X, redraw.Y, redraw.W, redraw.H);
             Raylib.ClearBackground(Surround);
             Raylib.BeginMode2D(camera);

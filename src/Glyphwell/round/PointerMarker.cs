@@ -31,6 +31,9 @@ internal static class PointerMarker
     {
         float target = entered ? GrownScale : 1f;
         float s = tile.Scale.X + (target - tile.Scale.X) * Math.Min(1f, dt * 20f);
+        // The ease only nears its end; the last ten-thousandths of a tile are no pixel, and a tile still easing by them
+        // would have its picture drawn again every frame.
+        if (MathF.Abs(target - s) < 0.0005f) s = target;
         tile.Scale = new Vector3(s, s, 1);
         // On top of the rules' grey tint, a warm outline makes the trace read at a glance.
         if (tile.GetComponent<Image>() is { } face)
