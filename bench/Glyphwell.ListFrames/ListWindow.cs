@@ -278,8 +278,9 @@ public sealed class ListWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(10, 12, 24, 255));
             Raylib.BeginMode2D(new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 });
-            Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)(GameWorld.CanvasSize.X * scale), (int)(GameWorld.CanvasSize.Y * scale));
+            // The renderer lays the frame out as its calls; replayed whole, as a graphics card draws every frame.
             _window._renderer.Draw(World, scale, offset);
+            _window._renderer.List.Replay(_window._fonts);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Raylib.EndDrawing();

@@ -18,7 +18,6 @@ public sealed class FramePresenter
     /// <summary>The window's colour around the letterboxed canvas.</summary>
     public static readonly Color Surround = new(10, 12, 24, 255);
 
-    private DrawList _spare = new();
     private (int Width, int Height) _held;
     private readonly Damage _damage = new();
     private readonly List<(int X, int Y, int W, int H)> _redraw = new();
@@ -34,9 +33,8 @@ public sealed class FramePresenter
     public void Present(GameWorld world, Renderer renderer, FontSet fonts)
     {
         var (scale, offset) = Placement();
-        var previous = renderer.Draw(world, scale, offset, _spare);
+        var previous = renderer.Draw(world, scale, offset);
         var current = renderer.List;
-        _spare = previous;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var whole = (0, 0, width, height);
 

@@ -50,14 +50,18 @@ public sealed class Renderer
     /// <summary>The calls of the frame last drawn; the host replays them onto the window.</summary>
     public DrawList List { get; private set; } = new();
 
+    private DrawList _other = new();
+
     /// <summary>
     /// Lays out every root's drawing into a fresh <see cref="List"/>, clipped first to the canvas (scale and letterbox
     /// offset), and hands back the list it replaces, for comparing.
     /// </summary>
-    public DrawList Draw(GameWorld world, float scale, Vector2 offset, DrawList? reuse = null)
+    public DrawList Draw(GameWorld world, float scale, Vector2 offset)
     {
+        // Two lists take turns, so the last frame's stays whole for comparing while this one is made.
         var previous = List;
-        List = reuse ?? new DrawList();
+        List = _other;
+        _other = previous;
         List.Clear();
         _log = world.Services.Log;
         _scale = scale;
