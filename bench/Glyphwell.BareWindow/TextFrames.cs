@@ -16,7 +16,7 @@ public static class TextFrames
 {
     private sealed record DrawnText(bool Bold, string Text, float X, float Y, float Size, byte R, byte G, byte B, byte A);
 
-    private sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, DrawnText[] Texts);
+    private sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, double RedrawnShare, DrawnText[] Texts);
 
     // As many unmeasured frames as the game's script draws on its round before it measures.
     private const int WarmUp = 60;
@@ -54,7 +54,7 @@ public static class TextFrames
         Raylib.UnloadFont(regular);
         Raylib.UnloadFont(bold);
         Raylib.CloseWindow();
-        File.WriteAllText(outputPath, JsonSerializer.Serialize(game with { FrameMilliseconds = times, CpuMillisecondsPerFrame = cpu }));
+        File.WriteAllText(outputPath, JsonSerializer.Serialize(game with { FrameMilliseconds = times, CpuMillisecondsPerFrame = cpu, RedrawnShare = 1 }));
     }
 
     private static unsafe Font Load(string path, int size, int[] codepoints)

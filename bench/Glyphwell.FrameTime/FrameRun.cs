@@ -14,7 +14,7 @@ public sealed class FrameRun(Programs programs, FrameOptions options, string wor
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
-    private sealed record Frames(int Width, int Height, bool Multisampled, double[] FrameMilliseconds, double CpuMilliseconds, int TextCount);
+    private sealed record Frames(int Width, int Height, bool Multisampled, double[] FrameMilliseconds, double CpuMilliseconds, double Redrawn, int TextCount);
 
     /// <summary>What the finger does while the frames are timed.</summary>
     private enum Finger { Held, Gliding }
@@ -98,7 +98,7 @@ public sealed class FrameRun(Programs programs, FrameOptions options, string wor
         var node = JsonNode.Parse(File.ReadAllText(path))!;
         var times = node["FrameMilliseconds"]!.AsArray().Select(t => t!.GetValue<double>()).ToArray();
         return new Frames(node["Width"]!.GetValue<int>(), node["Height"]!.GetValue<int>(), node["Multisampled"]!.GetValue<bool>(), times,
-            node["CpuMillisecondsPerFrame"]!.GetValue<double>(), node["Texts"]!.AsArray().Count);
+            node["CpuMillisecondsPerFrame"]!.GetValue<double>(), node["RedrawnShare"]!.GetValue<double>(), node["Texts"]!.AsArray().Count);
     }
 
     private static void Add(Dictionary<((int, int), Finger, int), List<Frames>> into, ((int, int), Finger, int) key, Frames frames)
@@ -112,8 +112,8 @@ public sealed class FrameRun(Programs programs, FrameOptions options, string wor
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"A round's frame (nine words found) against the bare window drawing the same text: {options.Runs} alternating runs of {options.Frames} frames each, the medians of the runs' own figures; load {Load()}");
         text.AppendLine();
-        text.AppendLine("| window | the finger | the game draws | the game p50 / p90 | bare window p50 / p90 | ratio p50 (runs' min–max) | processor per frame, game / bare | multisampled | texts |");
-        text.AppendLine("|---|---|---|---|---|---|---|---|---|");
+        text.AppendLine("| window | the finger | the game draws | the game p50 / p90 | bare window p50 / p90 | ratio p50 (runs' min–max) | processor per frame, game / bare | window redrawn a frame | multisampled | texts |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var size in options.Sizes)
         {
             foreach (var (finger, drawing) in new[] { Finger.Held, Finger.Gliding }.SelectMany(f => Enumerable.Range(0, Drawings.Length).Select(d => (f, d))))
@@ -125,7 +125,7 @@ public sealed class FrameRun(Programs programs, FrameOptions options, string wor
                 string Cpu(List<Frames> f) => Median(f.Select(x => x.CpuMilliseconds)).ToString("F2", CultureInfo.InvariantCulture);
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {g[0].Width}×{g[0].Height} | {(finger == Finger.Held ? "held on a trace" : "gliding over tiles")} | {Drawings[drawing].Name} | {P(g, 0.5)} / {P(g, 0.9)} ms | {P(b, 0.5)} / {P(b, 0.9)} ms | " +
-                    $"{Median(ratios):F2}× ({ratios.Min():F2}–{ratios.Max():F2}) | {Cpu(g)} / {Cpu(b)} ms | {(g[0].Multisampled ? "yes" : "no")} | {g[0].TextCount} |"));
+                    $"{Median(ratios):F2}× ({ratios.Min():F2}–{ratios.Max():F2}) | {Cpu(g)} / {Cpu(b)} ms | {Median(g.Select(x => x.Redrawn)):P0} | {(g[0].Multisampled ? "yes" : "no")} | {g[0].TextCount} |"));
             }
         }
         return text.ToString();

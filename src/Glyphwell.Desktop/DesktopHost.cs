@@ -140,7 +140,7 @@ public sealed class DesktopHost : IDisposable
 
                 world.Tick(dt, _input, () => _presenter!.Present(world, renderer, _fonts!), elapsed);
                 _startupTrace.AfterFrame(world);
-                _probe.AfterFrame();
+                _probe.AfterFrame(_presenter!.LastRedrawn);
 
                 if (autoplay != null && AfterScriptedFrame(autoplay, world, log)) break;
             }

@@ -20,6 +20,7 @@ public sealed class FrameProbe
     private List<DrawnText>? _texts;
     private (int Width, int Height, int LoadSize, bool Multisampled) _window;
     private TimeSpan _cpuAtStart;
+    private double _redrawn;
 
     /// <summary>One text draw as the window's pixels show it: the face, where and how large, and its colour.</summary>
     public sealed record DrawnText(bool Bold, string Text, float X, float Y, float Size, byte R, byte G, byte B, byte A);
@@ -28,7 +29,8 @@ public sealed class FrameProbe
     /// <param name="CpuMillisecondsPerFrame">The process's processor time over the timed frames, every thread's (the
     /// software rasterizer's workers too), per frame: steadier than the frame times on a busy machine.</param>
     /// <param name="Multisampled">Whether the window was opened with 4× multisampling, which the bare window then copies.</param>
-    public sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, DrawnText[] Texts);
+    /// <param name="RedrawnShare">The mean share of the window the timed frames drew (a kept picture draws only what changed).</param>
+    public sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, double RedrawnShare, DrawnText[] Texts);
 
     /// <summary>The texts of the frame being drawn, while the probe collects them; null otherwise.</summary>
     public List<DrawnText>? Recording { get; private set; }
@@ -41,13 +43,14 @@ public sealed class FrameProbe
         _path = path;
         _left = frames;
         _milliseconds.Clear();
+        _redrawn = 0;
         _texts = null;
         Recording = new List<DrawnText>();
         _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loadSize, multisampled);
     }
 
-    /// <summary>Called once a frame, after it has been drawn and shown.</summary>
-    public void AfterFrame()
+    /// <summary>Called once a frame, after it has been drawn and shown, with the share of the window it drew.</summary>
+    public void AfterFrame(float redrawn)
     {
         if (_path == null) return;
         long now = _clock.ElapsedTicks;
@@ -60,6 +63,7 @@ public sealed class FrameProbe
         else
         {
             _milliseconds.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+            _redrawn += redrawn;
             if (--_left <= 0) Finish();
         }
         _last = now;
@@ -68,7 +72,7 @@ public sealed class FrameProbe
     private void Finish()
     {
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _milliseconds.Count;
-        var result = new Result(_window.Width, _window.Height, _window.LoadSize, _window.Multisampled, _milliseconds.ToArray(), cpu, (_texts ?? new()).ToArray());
+        var result = new Result(_window.Width, _window.Height, _window.LoadSize, _window.Multisampled, _milliseconds.ToArray(), cpu, _redrawn / _milliseconds.Count, (_texts ?? new()).ToArray());
         string full = Path.GetFullPath(_path!);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, JsonSerializer.Serialize(result));
