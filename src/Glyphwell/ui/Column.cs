@@ -48,7 +48,7 @@ internal sealed class Column : Behaviour, IChildLayout
         int count = Node.ChildCount;
         int from = Math.Min(Node.TakeChildChanges(), _ends.Count);
         if (from == count && _ends.Count == count) return;
-        _askedCount = 0;
+        ForgetAsked();
         _ends.RemoveRange(from, _ends.Count - from);
         var (y, any) = from == 0 ? (Top, false) : _ends[from - 1];
         var children = Node.Children;
@@ -76,6 +76,10 @@ internal sealed class Column : Behaviour, IChildLayout
     // every frame), valid until the next layout that moves a row.
     private readonly (float Top, float Bottom, int First, int End)[] _asked = new (float, float, int, int)[2];
     private int _askedCount, _askedNext;
+
+    // Entries are looked up from the first slot, so the next answer must go there too: an old answer left in a
+    // later slot would otherwise be found again after the layout that made it wrong.
+    private void ForgetAsked() => (_askedCount, _askedNext) = (0, 0);
 
     (int First, int End) IChildLayout.ChildrenWithin(float top, float bottom, int count)
     {

@@ -73,6 +73,23 @@ public sealed class LongListTests : IDisposable
         Assert.Equal(before6 + 50, RowTop("id-6"));
     }
 
+    [Fact]
+    public void ARowAddedToAListIsDrawnInEveryFrameAfter()
+    {
+        // The window holds five rows; each frame asks for the same view, so only a layout can change the answer.
+        var drawn = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            AddRows(i + 1);
+            Frame();
+            drawn.Add(string.Join(",", DrawnRows()));
+            Frame();
+            drawn.Add(string.Join(",", DrawnRows()));
+        }
+        var expected = Enumerable.Range(1, 5).SelectMany(n => Enumerable.Repeat(string.Join(",", Enumerable.Range(0, n).Select(i => $"id-{i}")), 2));
+        Assert.Equal(expected, drawn);
+    }
+
     [Theory]
     [InlineData(200)]
     [InlineData(2000)]
