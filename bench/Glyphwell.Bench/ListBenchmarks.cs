@@ -1,10 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glyphwell.Challenges;
-using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Round;
-using Glyphwell.Shell;
 
 namespace Glyphwell.Bench;
 
@@ -113,13 +111,7 @@ public sealed class ListGame : IDisposable
     {
         var services = Services.ForTests(http: _http);
         _clock = (ManualClock)services.Clock;
-        services.Prefs.SetInt("Tutorial_Played", 1);
-        services.Prefs.SetInt("_level", 1);
-        services.Prefs.SetInt("Privacy_Policy_Signed", 1);
-        World = new GameWorld(services);
-        GameScenes.RegisterAll(World);
-        World.LoadScene(BootScreen.Name);
-        GPGS_CloudSave.instance!.State.Display_Name = "Me";
+        World = ReturningPlayerWorld.Start(services);
         Frame();
         World.LoadScene(scene);
         _input.Pointer = pointer;

@@ -3,10 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Glyphwell.Challenges;
 using Glyphwell.Desktop;
-using Glyphwell.Persistence;
 using Glyphwell.Platform;
 using Glyphwell.Round;
-using Glyphwell.Shell;
 using Raylib_cs;
 
 namespace Glyphwell.ListFrames;
@@ -217,13 +215,7 @@ public sealed class ListWindow : IDisposable
             Http = new AnsweringHttp();
             var services = Services.ForTests(dataFolder: _folder, http: Http);
             _clock = (ManualClock)services.Clock;
-            services.Prefs.SetInt("Tutorial_Played", 1);
-            services.Prefs.SetInt("_level", 1);
-            services.Prefs.SetInt("Privacy_Policy_Signed", 1);
-            World = new GameWorld(services);
-            GameScenes.RegisterAll(World);
-            World.LoadScene(BootScreen.Name);
-            GPGS_CloudSave.instance!.State.Display_Name = "Me";
+            World = ReturningPlayerWorld.Start(services);
             Frame();
         }
 
