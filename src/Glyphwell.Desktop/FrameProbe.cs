@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Raylib_cs;
 
 namespace Glyphwell.Desktop;
@@ -10,7 +11,7 @@ namespace Glyphwell.Desktop;
 /// player waits for them) and writes them with the text of the frame before them, so the frame benchmark can have a
 /// bare window draw the same text and compare. Asked for by the autoplay command "measure N FILE".
 /// </summary>
-public sealed class FrameProbe
+public sealed partial class FrameProbe
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private string? _path;
@@ -75,7 +76,7 @@ public sealed class FrameProbe
         var result = new Result(_window.Width, _window.Height, _window.LoadSize, _window.Multisampled, _milliseconds.ToArray(), cpu, _redrawn / _milliseconds.Count, (_texts ?? new()).ToArray());
         string full = Path.GetFullPath(_path!);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, JsonSerializer.Serialize(result));
+        File.WriteAllText(full, JsonSerializer.Serialize(result, ResultJson.Default.Result));
         _path = null;
     }
 
@@ -85,4 +86,8 @@ public sealed class FrameProbe
         var at = canvasPosition * scale + offset;
         into.Add(new DrawnText(bold, text, at.X, at.Y, canvasSize * scale, color.R, color.G, color.B, color.A));
     }
+
+    // The benchmark reads this file; its code is made at build time, as the trimmed build needs.
+    [JsonSerializable(typeof(Result))]
+    private sealed partial class ResultJson : JsonSerializerContext;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Glyphwell.Platform;
 using Glyphwell.Round;
 
@@ -7,10 +8,16 @@ namespace Glyphwell.Desktop;
 /// <summary>Writes what a scripted run left behind, as JSON, so an outside test can check it.</summary>
 public static class StateDump
 {
+    // Built as a tree of values rather than serialised from a map of objects: every value's form is known here,
+    // so a trimmed build, which has no reflection to find a value's type, writes the same text.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private static JsonArray Strings(IEnumerable<string> values) => new(values.Select(v => (JsonNode?)v).ToArray());
+
     public static void Write(string path, GameWorld world)
     {
         var round = Game_Controller.Instance;
-        var data = new Dictionary<string, object?>
+        var data = new JsonObject
         {
             ["scene"] = world.SceneName,
             ["version"] = world.Services.App.Version,
@@ -21,7 +28,7 @@ public static class StateDump
             ["duplicateWordCount"] = Game_Controller.Duplicate_Word_Count,
             ["incorrectWordCount"] = Game_Controller.Incorrect_Word_Count,
             ["selectedTiles"] = Game_Controller.Selected_Tiles,
-            ["foundWords"] = round?.Found_Words_List.ToArray() ?? Array.Empty<string>(),
+            ["foundWords"] = Strings(round?.Found_Words_List ?? []),
             ["tileSet1"] = round != null ? string.Concat(round.TileSet1) : "",
             ["tileSet2"] = round != null ? string.Concat(round.TileSet2) : "",
             ["timerCount"] = round?.Timer_Count,
@@ -36,7 +43,7 @@ public static class StateDump
             ["challengesWaiting"] = Glyphwell.Challenges.ChallengeOutbox.Waiting.Count,
             // The board's words, once a results screen has counted them: M, and the best missed words it showed.
             ["possibleWordCount"] = Glyphwell.Words.BoardWordsState.Current.PossibleWordCount,
-            ["missedWords"] = Glyphwell.Words.BoardWordsState.Current.MissedWords?.ToArray(),
+            ["missedWords"] = Glyphwell.Words.BoardWordsState.Current.MissedWords is { } missed ? Strings(missed) : null,
             // The daily board: the round last played on it in this run, and what the profile keeps of it.
             ["dailyDay"] = Glyphwell.Daily.DailyBoard.Current?.Day,
             ["dailyScored"] = Glyphwell.Daily.DailyBoard.Current?.Scored,
@@ -47,6 +54,6 @@ public static class StateDump
         };
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, JsonSerializer.Serialize(data, new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(full, data.ToJsonString(Indented));
     }
 }

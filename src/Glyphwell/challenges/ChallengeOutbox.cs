@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Glyphwell.Online;
 using Glyphwell.Platform;
 
@@ -12,7 +13,7 @@ namespace Glyphwell.Challenges;
 /// sender lasts across screens, so the answer is seen even though the screen that made the submission has
 /// long been left. Nothing is resent on a timer: only those two moments try again.
 /// </summary>
-public sealed class ChallengeOutbox : Behaviour
+public sealed partial class ChallengeOutbox : Behaviour
 {
     /// <summary>The profile key that holds the waiting submissions (local only, never in the cloud record).</summary>
     public const string Key = "Challenge_Outbox";
@@ -170,7 +171,7 @@ public sealed class ChallengeOutbox : Behaviour
         if (text.Length == 0) return new List<Entry>();
         try
         {
-            var entries = JsonSerializer.Deserialize<List<Entry>>(text) ?? new List<Entry>();
+            var entries = JsonSerializer.Deserialize(text, OutboxJson.Default.ListEntry) ?? new List<Entry>();
             return entries.Where(e => e is { Id: not null, File: not null, Fields: not null } && e.Fields.All(f => f is { Length: 2 })).ToList();
         }
         catch (JsonException ex)
@@ -181,5 +182,10 @@ public sealed class ChallengeOutbox : Behaviour
     }
 
     private static void Write(GameWorld world, List<Entry> entries) =>
-        world.Services.Prefs.SetString(Key, entries.Count == 0 ? "" : JsonSerializer.Serialize(entries));
+        world.Services.Prefs.SetString(Key, entries.Count == 0 ? "" : JsonSerializer.Serialize(entries, OutboxJson.Default.ListEntry));
+
+    // The profile's text under this key, in the serializer's default form (member names as declared), made at
+    // build time so that a trimmed build reads what earlier builds wrote.
+    [JsonSerializable(typeof(List<Entry>))]
+    private sealed partial class OutboxJson : JsonSerializerContext;
 }

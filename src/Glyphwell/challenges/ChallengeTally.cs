@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Glyphwell.Persistence;
 using Glyphwell.Platform;
 
@@ -11,7 +12,7 @@ namespace Glyphwell.Challenges;
 /// <see cref="Key"/>, never in the cloud record) until the server has answered the removal, so a removal that was
 /// refused or never answered does not count the same result again at the next listing.
 /// </summary>
-internal static class ChallengeTally
+internal static partial class ChallengeTally
 {
     /// <summary>The profile key of the counted results whose removal the server has not answered yet.</summary>
     public const string Key = "Challenge_Counted";
@@ -148,7 +149,7 @@ internal static class ChallengeTally
         if (text.Length == 0) return new List<Entry>();
         try
         {
-            return (JsonSerializer.Deserialize<List<Entry>>(text) ?? new List<Entry>()).Where(e => e is { Id.Length: > 0 }).ToList();
+            return (JsonSerializer.Deserialize(text, TallyJson.Default.ListEntry) ?? new List<Entry>()).Where(e => e is { Id.Length: > 0 }).ToList();
         }
         catch (JsonException ex)
         {
@@ -158,5 +159,10 @@ internal static class ChallengeTally
     }
 
     private static void Write(GameWorld world, List<Entry> entries) =>
-        world.Services.Prefs.SetString(Key, entries.Count == 0 ? "" : JsonSerializer.Serialize(entries));
+        world.Services.Prefs.SetString(Key, entries.Count == 0 ? "" : JsonSerializer.Serialize(entries, TallyJson.Default.ListEntry));
+
+    // The profile's text under this key, in the serializer's default form (member names as declared), made at
+    // build time so that a trimmed build reads what earlier builds wrote.
+    [JsonSerializable(typeof(List<Entry>))]
+    private sealed partial class TallyJson : JsonSerializerContext;
 }

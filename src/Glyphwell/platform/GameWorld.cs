@@ -248,7 +248,7 @@ public sealed class GameWorld : IDisposable
         {
             case Behaviour b:
                 _unstarted.Add(b);
-                if (UpdatesItself(b.GetType())) _updating.Add(b);
+                if (UpdatesItself(b)) _updating.Add(b);
                 _pendingAwake.Add(b);
                 if (!_building) RunPendingAwake();
                 break;
@@ -264,9 +264,17 @@ public sealed class GameWorld : IDisposable
     private static readonly ConcurrentDictionary<Type, bool> OwnUpdate = new();
 
     // A behaviour that only starts, or only answers contacts, has nothing to do in a frame's update: visiting it
-    // every frame would only cost time, all the more in a list of rows.
-    private static bool UpdatesItself(Type type) =>
-        OwnUpdate.GetOrAdd(type, t => t.GetMethod(nameof(Behaviour.Update), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));
+    // every frame would only cost time, all the more in a list of rows. A delegate to Update is bound to the type's
+    // own override, so its method tells without looking the type's methods up by name (which a trimmed build would
+    // have to keep for every behaviour).
+    private static bool UpdatesItself(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        if (OwnUpdate.TryGetValue(type, out bool own)) return own;
+        own = ((Action)behaviour.Update).Method.DeclaringType != typeof(Behaviour);
+        OwnUpdate.TryAdd(type, own);
+        return own;
+    }
 
     /// <summary>The behaviours of a list as they are now: a phase may add or destroy some while it runs.</summary>
     private List<Behaviour> Snapshot(List<Behaviour> from)

@@ -9,15 +9,9 @@ namespace Glyphwell.Shell;
 /// they are kept in a schedule file in the data folder, beyond the run like a phone's scheduled notifications;
 /// a later start shows those whose time has passed. Cancel-all deletes the file.
 /// </summary>
-internal sealed class ReminderSchedule
+internal sealed partial class ReminderSchedule
 {
     public const string FileName = "reminders.json";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     private readonly string _path;
     private readonly IDebugLog _log;
@@ -36,7 +30,7 @@ internal sealed class ReminderSchedule
         try
         {
             if (!File.Exists(_path)) return [];
-            return JsonSerializer.Deserialize<List<ScheduledReminder>>(File.ReadAllBytes(_path), Json) ?? [];
+            return JsonSerializer.Deserialize(File.ReadAllBytes(_path), ReminderJson.Default.ListScheduledReminder) ?? [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -66,11 +60,17 @@ internal sealed class ReminderSchedule
         var all = Pending().Append(reminder).ToList();
         try
         {
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(all, Json));
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(all, ReminderJson.Default.ListScheduledReminder));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Log($"The reminder \"{reminder.Title}\" could not be scheduled ({ex.Message}).");
         }
     }
+
+    // Indented, the icons by name ("Clock"), as the schedule has always been written; made at build time, so a
+    // trimmed build keeps the same form.
+    [JsonSourceGenerationOptions(WriteIndented = true, UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(List<ScheduledReminder>))]
+    private sealed partial class ReminderJson : JsonSerializerContext;
 }

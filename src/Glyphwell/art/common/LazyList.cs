@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Glyphwell.Art;
 
@@ -6,7 +7,9 @@ namespace Glyphwell.Art;
 /// A fixed-length list whose entries are made on first access and then kept, so a screen that
 /// shows one board pays for one board. Enumerating makes all missing entries at once, in parallel.
 /// </summary>
-internal sealed class LazyList<T> : IReadOnlyList<T>
+// Lazy<T> can make a T with its parameterless constructor, so it asks a trimmed build to keep that constructor;
+// the list always hands it a recipe, and passes the same request on for its own T.
+internal sealed class LazyList<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T> : IReadOnlyList<T>
 {
     private readonly Lazy<T>[] _items;
 

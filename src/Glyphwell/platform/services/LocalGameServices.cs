@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Glyphwell.Platform;
 
@@ -151,7 +152,7 @@ public sealed partial class LocalGameServices : IGameServices
         {
             AtomicFile.WriteAllBytes(DataPath(game.Name), data);
             var meta = new SavedGameMetadata(game.Name, description, DateTime.UtcNow, data.LongLength);
-            AtomicFile.WriteAllBytes(MetaPath(game.Name), JsonSerializer.SerializeToUtf8Bytes(new MetaFile(meta.Description, meta.LastModifiedUtc)));
+            AtomicFile.WriteAllBytes(MetaPath(game.Name), JsonSerializer.SerializeToUtf8Bytes(new MetaFile(meta.Description, meta.LastModifiedUtc), CloudFolderJson.Default.MetaFile));
             Later(0, () => callback(SavedGameRequestStatus.Success, meta));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -231,7 +232,7 @@ public sealed partial class LocalGameServices : IGameServices
         {
             if (File.Exists(MetaPath(name)))
             {
-                var meta = JsonSerializer.Deserialize<MetaFile>(File.ReadAllBytes(MetaPath(name)));
+                var meta = JsonSerializer.Deserialize(File.ReadAllBytes(MetaPath(name)), CloudFolderJson.Default.MetaFile);
                 description = meta?.Description ?? "";
                 modified = meta?.LastModifiedUtc ?? DateTime.MinValue;
             }
@@ -247,6 +248,13 @@ public sealed partial class LocalGameServices : IGameServices
     private sealed record MetaFile(string Description, DateTime LastModifiedUtc);
 
     private sealed record AccountFile(string PlayerId);
+
+    // The cloud folder's files, written by the serializer's default settings since the first build (member names as
+    // declared); their code is made at build time, so a trimmed build reads and writes them the same way.
+    [JsonSerializable(typeof(MetaFile))]
+    [JsonSerializable(typeof(AccountFile))]
+    [JsonSerializable(typeof(Dictionary<string, double>))]
+    private sealed partial class CloudFolderJson : JsonSerializerContext;
 
     private string AccountPath => Path.Combine(_folder, AccountFileName);
 
@@ -291,7 +299,7 @@ public sealed partial class LocalGameServices : IGameServices
         string why;
         try
         {
-            var account = JsonSerializer.Deserialize<AccountFile>(bytes);
+            var account = JsonSerializer.Deserialize(bytes, CloudFolderJson.Default.AccountFile);
             if (account?.PlayerId is { Length: >= 16 } id)
             {
                 _playerId = id;
@@ -321,7 +329,7 @@ public sealed partial class LocalGameServices : IGameServices
     private bool CreateAccount()
     {
         string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        if (!AtomicFile.TryCreate(AccountPath, JsonSerializer.SerializeToUtf8Bytes(new AccountFile(fresh))))
+        if (!AtomicFile.TryCreate(AccountPath, JsonSerializer.SerializeToUtf8Bytes(new AccountFile(fresh), CloudFolderJson.Default.AccountFile)))
         {
             // Another device made the account at the same moment: theirs is the one.
             return ReadAccount();
@@ -344,7 +352,7 @@ public sealed partial class LocalGameServices : IGameServices
         try
         {
             if (!File.Exists(AchievementsPath)) return;
-            var stored = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllBytes(AchievementsPath));
+            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(AchievementsPath), CloudFolderJson.Default.DictionaryStringDouble);
             foreach (var (k, v) in stored ?? new()) _achievements[k] = v;
         }
         catch (JsonException ex)
@@ -357,7 +365,7 @@ public sealed partial class LocalGameServices : IGameServices
     {
         try
         {
-            AtomicFile.WriteAllBytes(AchievementsPath, JsonSerializer.SerializeToUtf8Bytes(_achievements));
+            AtomicFile.WriteAllBytes(AchievementsPath, JsonSerializer.SerializeToUtf8Bytes(_achievements, CloudFolderJson.Default.DictionaryStringDouble));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
