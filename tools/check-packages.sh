@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Makes every archive with tools/package.sh and checks them as a player and an operator would meet them:
 # - the linux-x64 game, unpacked into an empty folder and started with nothing but PATH=/usr/bin:/bin (no dotnet),
-#   reaches its main menu under Xvfb showing the release's version, and its embedded score server answers the
-#   leaderboards;
+#   plays a player's first session online under Xvfb (a name registered, a round scored, the leaderboards, a
+#   challenge sent and counted by the other player, the reminders, the cloud save read back by a second device) with
+#   no fault in its logs, and shows the release's version;
 # - its install.sh and uninstall.sh put the game, icons and menu entry under ~/.local and take them out again;
 # - the linux-x64 score server, started from another folder, reads the settings beside it and answers /healthz;
 # - every other archive is there and holds its program, and SHA256SUMS matches them all.
@@ -80,33 +81,117 @@ for rid in linux-x64 win-x64 osx-x64 osx-arm64; do
   esac
 done
 
-step "the Linux game, unpacked into an empty folder, runs to its main menu without .NET"
+step "the Linux game, unpacked into an empty folder, plays online without .NET"
 game="$work/game"
 home="$work/home"
 mkdir -p "$game" "$home"
 tar -C "$game" -xzf "dist/Glyphwell-$version-linux-x64.tar.gz"
 folder="$game/Glyphwell-$version-linux-x64"
-cat > "$work/menu.autoplay" <<'EOF'
-until-scene MainMenu
-frames 20
+data="$home/.local/share/Glyphwell"
+# The archive is trimmed: code reached only by reflection (a JSON shape, an options type) may be missing from it, which
+# the untrimmed test suites never see. So every file and request the game reads or writes in a player's first session
+# is gone through here, from the archive itself, and any fault or read error in its log fails the check.
+play() { # name autoplay-script [game options...]: one run with only PATH (without dotnet), the X display and a home
+  local name=$1 script=$2
+  shift 2
+  printf '%s\n' "$script" > "$work/$name.autoplay"
+  (cd "$work" && timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" sh -c \
+    'home=$1 folder=$2; shift 2; exec env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" HOME="$home" "$folder/Glyphwell" "$@"' \
+    sh "$home" "$folder" --autoplay "$name.autoplay" "$@") > "$work/$name.out" 2>&1 \
+    || { cat "$work/$name.out" >&2; for l in "$data"/*/glyphwell.log; do cat "$l" >&2; done; fail "the unpacked game's run \"$name\" did not finish its script"; }
+}
+clean_logs() { # data-folder...: no fault, nothing unreadable, no request that failed
+  local l
+  for l in "$@"; do
+    [ -f "$l/glyphwell.log" ] || fail "no log in the data folder $l"
+    if grep -E "Fault in |cannot be read|is unreadable|could not be|timed out|failed|Reflection|not supported" "$l/glyphwell.log" >&2; then
+      cat "$l/glyphwell.log" >&2
+      fail "the game logged a fault or a failed read in $l"
+    fi
+  done
+}
+value() { # dump key: the value as written, quotes and all
+  sed -n "s/^ *\"$2\": *\(.*[^,]\),\{0,1\}\$/\1/p" "$work/$1"
+}
+register() { # name
+  printf '%s\n' "until-scene Privacy_Policy" "click Accept" "until-scene ChooseDisplayName" "click NameField" "type $1" \
+    "until-active Submit" "click Submit" "until-scene MainMenu" "wait 2"
+}
+# 1. Another player registers on the same machine, so there is someone to challenge (one score database per user).
+play opponent "$(register Opponent)
+dump opponent.json
+quit" --tutorial-played --profile opponent
+# 2. A new player on the default data folder: the policy, a name, a round with a word (its score goes to the boards
+# as the results open), the leaderboards (the reset countdown fills in once the embedded server has answered), a
+# challenge to the other player (the outbox, the round, the tally), and Quit, which schedules the reminders.
+# Under --seed 3 the first deal's tiles 3, 4, 5 and 0 spell RAIN.
+play player "$(register Challenger)
 screenshot menu.png
 dump menu.json
+click Play
+until-scene Main
+wait 1
+drag Tile 3, Tile 4, Tile 5, Tile 0
+frames 30
+fast-forward 62
+until-scene Results
+until-active Play_Again
+dump results.json
+click Main Menu
+until-scene MainMenu
 click Leaderboards
 until-text DailyResetTimerUI
-quit
-EOF
-# A new player's menu, then the leaderboards, whose reset countdown fills in once the embedded server has answered.
-# Only PATH (without dotnet), the X display and a home of its own, so the data folder is the default one.
-(cd "$work" && timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" sh -c \
-  'exec env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" HOME="$1" "$2/Glyphwell" --tutorial-played --scene MainMenu --autoplay menu.autoplay' \
-  sh "$home" "$folder") > "$work/game.out" 2>&1 || { cat "$work/game.out" >&2; fail "the unpacked game did not run to its menu"; }
-log="$home/.local/share/Glyphwell/default/glyphwell.log"
-[ -f "$log" ] || fail "no log in the default data folder $log"
-grep -q "Embedded score server listening" "$log" || { cat "$log" >&2; fail "the embedded score server did not start"; }
-if grep -q "Fault in " "$log"; then cat "$log" >&2; fail "the game logged a fault"; fi
-grep -q '"scene": *"MainMenu"' "$work/menu.json" || fail "the run did not reach the main menu"
-grep -q "\"version\": *\"$version\"" "$work/menu.json" || fail "the menu does not show version $version"
-[ -s "$work/menu.png" ] || fail "no screenshot of the menu"
+frames 10
+screenshot leaderboards.png
+click Back
+until-scene MainMenu
+click Challenges
+until-scene Challenges
+click Random
+until-active Pick
+click Pick
+until-scene Main
+fast-forward 62
+until-scene Results_Challenge
+frames 10
+dump challenge.json
+click Back
+until-scene Challenges
+click Back
+until-scene MainMenu
+click Quit" --tutorial-played --seed 3
+grep -q '"SmallIcon": "Clock"' "$data/default/reminders.json" 2>/dev/null || fail "Quit scheduled no reminders (or not in their stored form)"
+# 3. The same player starts again: the menu reads the reminders and clears them, the cloud save and the profile's
+# challenge records are read back, and the menu asks the server for the challenge count.
+play returning "until-scene MainMenu
+wait 2
+dump returning.json
+quit"
+[ ! -e "$data/default/reminders.json" ] || fail "the menu did not read and clear the reminders"
+# 4. A second device on the same cloud folder reads the saved game the first one wrote.
+play device "until-scene MainMenu
+frames 10
+dump device.json
+quit" --data-dir "$work/device" --cloud-dir "$data/default/cloud"
+# 5. The other player's menu counts the challenge waiting for them.
+play challenged "until-scene MainMenu
+until-text Challenge_Badge/Count
+frames 10
+dump challenged.json
+quit" --profile opponent
+clean_logs "$data/opponent" "$data/default" "$work/device"
+grep -q "Embedded score server listening" "$data/default/glyphwell.log" || fail "the embedded score server did not start"
+for dump in opponent menu returning device challenged; do
+  [ "$(value "$dump.json" scene)" = '"MainMenu"' ] || fail "the run \"$dump\" did not reach the main menu"
+done
+[ "$(value menu.json version)" = "\"$version\"" ] || fail "the menu does not show version $version"
+[ -s "$work/menu.png" ] && [ -s "$work/leaderboards.png" ] || fail "no screenshot of the menu or the leaderboards"
+[ "$(value results.json scene)" = '"Results"' ] || fail "the round did not end on its results"
+[ "$(value results.json score)" -gt 0 ] 2>/dev/null || fail "the traced word did not score (the seeded deal changed? see results.json)"
+[ "$(value challenge.json scene)" = '"Results_Challenge"' ] || fail "the challenge round did not end on its results"
+[ "$(value challenge.json challengesWaiting)" = 0 ] || fail "the challenge was not sent"
+[ "$(value returning.json tickets)" = 2 ] || fail "the returning player's profile does not hold the spent ticket"
+[ "$(value device.json tickets)" = 2 ] || fail "the second device did not read the cloud save"
 
 step "install.sh and uninstall.sh under ~/.local"
 HOME="$home" XDG_DATA_HOME='' sh "$folder/install.sh" > "$work/install.out" || fail "install.sh failed"
@@ -120,7 +205,7 @@ HOME="$home" XDG_DATA_HOME='' sh "$home/.local/lib/glyphwell/uninstall.sh" > "$w
 for f in .local/lib/glyphwell .local/bin/glyphwell .local/share/applications/glyphwell.desktop .local/share/icons/hicolor/48x48/apps/glyphwell.png; do
   [ ! -e "$home/$f" ] || fail "uninstall.sh left $f"
 done
-[ -f "$log" ] || fail "uninstall.sh took the player's data folder"
+[ -f "$data/default/glyphwell.log" ] || fail "uninstall.sh took the player's data folder"
 
 step "the Linux score server, started from another folder, answers /healthz"
 server="$work/server"

@@ -100,7 +100,9 @@ package_server() { # rid
 # One job per runtime id; the game and its server share the id's build folder, one after the other.
 pids=()
 for rid in "${rids[@]}"; do
-  ( package_game "$rid" && package_server "$rid" ) > "$work/log-$rid" 2>&1 &
+  # Each step a command of its own: a function called inside an && list runs without set -e, so a publish that
+  # failed went on to archive whatever was left.
+  ( set -e; package_game "$rid"; package_server "$rid" ) > "$work/log-$rid" 2>&1 &
   pids+=("$!")
 done
 failed=0
