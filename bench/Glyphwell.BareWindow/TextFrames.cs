@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Raylib_cs;
 
 namespace Glyphwell.BareWindow;
@@ -12,18 +13,22 @@ namespace Glyphwell.BareWindow;
 /// fonts loaded at the game's glyph size with mipmaps and the same filter. The frames are timed as the game's are,
 /// from one frame's end to the next.
 /// </summary>
-public static class TextFrames
+public static partial class TextFrames
 {
     private sealed record DrawnText(bool Bold, string Text, float X, float Y, float Size, byte R, byte G, byte B, byte A);
 
     private sealed record Result(int Width, int Height, int LoadSize, bool Multisampled, double[] FrameMilliseconds, double CpuMillisecondsPerFrame, double RedrawnShare, DrawnText[] Texts);
+
+    // Made at build time: the window is published trimmed, as the game is.
+    [JsonSerializable(typeof(Result))]
+    private sealed partial class ResultJson : JsonSerializerContext;
 
     // As many unmeasured frames as the game's script draws on its round before it measures.
     private const int WarmUp = 60;
 
     public static void Run(string textsPath, string fontFolder, string outputPath)
     {
-        var game = JsonSerializer.Deserialize<Result>(File.ReadAllText(textsPath)) ?? throw new InvalidDataException("no frame in " + textsPath);
+        var game = JsonSerializer.Deserialize(File.ReadAllText(textsPath), ResultJson.Default.Result) ?? throw new InvalidDataException("no frame in " + textsPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(game.Multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(game.Width, game.Height, "Bare window");
@@ -54,7 +59,7 @@ public static class TextFrames
         Raylib.UnloadFont(regular);
         Raylib.UnloadFont(bold);
         Raylib.CloseWindow();
-        File.WriteAllText(outputPath, JsonSerializer.Serialize(game with { FrameMilliseconds = times, CpuMillisecondsPerFrame = cpu, RedrawnShare = 1 }));
+        File.WriteAllText(outputPath, JsonSerializer.Serialize(game with { FrameMilliseconds = times, CpuMillisecondsPerFrame = cpu, RedrawnShare = 1 }, ResultJson.Default.Result));
     }
 
     private static unsafe Font Load(string path, int size, int[] codepoints)

@@ -6,7 +6,7 @@ var options = FrameOptions.Parse(args);
 string work = Directory.CreateTempSubdirectory("glyphwell-frames-").FullName;
 try
 {
-    var programs = Programs.Publish(options.RepoRoot, Path.Combine(work, "programs"));
+    var programs = Programs.Publish(options.RepoRoot, Path.Combine(work, "programs"), options.AsShipped);
     var run = new FrameRun(programs, options, work);
     if (options.Shots is { } shots)
     {

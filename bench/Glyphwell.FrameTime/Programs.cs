@@ -2,21 +2,25 @@ using System.Diagnostics;
 
 namespace Glyphwell.FrameTime;
 
-/// <summary>The game and the bare window, both published in Release the same way, so the ratio compares programs.</summary>
+/// <summary>
+/// The game and the bare window, both published in Release the same way, so the ratio compares programs; as shipped,
+/// both the way tools/package.sh publishes the game (self-contained for linux-x64, ReadyToRun, trimmed).
+/// </summary>
 public sealed record Programs(string Game, string BareWindow, string Fonts)
 {
-    public static Programs Publish(string repoRoot, string outputRoot)
+    public static Programs Publish(string repoRoot, string outputRoot, bool asShipped)
     {
-        string game = PublishOne(repoRoot, outputRoot, "src/Glyphwell.Desktop", "Glyphwell.Desktop");
-        string bare = PublishOne(repoRoot, outputRoot, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow");
+        string game = PublishOne(repoRoot, outputRoot, "src/Glyphwell.Desktop", "Glyphwell.Desktop", asShipped);
+        string bare = PublishOne(repoRoot, outputRoot, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow", asShipped);
         return new Programs(game, bare, Path.Combine(Path.GetDirectoryName(game)!, "assets", "fonts"));
     }
 
-    private static string PublishOne(string repoRoot, string outputRoot, string project, string name)
+    private static string PublishOne(string repoRoot, string outputRoot, string project, string name, bool asShipped)
     {
         string output = Path.Combine(outputRoot, name);
+        string[] shipped = asShipped ? ["-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true"] : [];
         var publish = Process.Start(new ProcessStartInfo("dotnet",
-            ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-o", output, "-v", "q", "--nologo"])
+            ["publish", Path.Combine(repoRoot, project), "-c", "Release", .. shipped, "-o", output, "-v", "q", "--nologo"])
         {
             RedirectStandardOutput = true,
         })!;

@@ -6,9 +6,10 @@ var options = StartupOptions.Parse(args);
 string work = Directory.CreateTempSubdirectory("glyphwell-startup-").FullName;
 try
 {
-    var programs = Programs.Publish(options.RepoRoot, Path.Combine(work, "programs"));
-    var report = new StartupRun(programs, options, Path.Combine(work, "data")).Measure();
-    Console.WriteLine(report);
+    // The shipped (trimmed) pair, and with --also-untrimmed the pair as earlier releases shipped it, measured in turns.
+    var builds = new List<Programs> { Programs.Publish(options.RepoRoot, Path.Combine(work, "programs"), trimmed: true) };
+    if (options.AlsoUntrimmed) builds.Add(Programs.Publish(options.RepoRoot, Path.Combine(work, "programs"), trimmed: false));
+    Console.WriteLine(StartupRun.Measure(builds, options, Path.Combine(work, "data")));
 }
 finally
 {

@@ -4,23 +4,27 @@ namespace Glyphwell.Startup;
 
 /// <summary>
 /// The two programs under test, published the way tools/package.sh ships the game: Release, ReadyToRun,
-/// self-contained. Both get the same treatment, so the ratio compares programs, not build settings.
+/// self-contained, trimmed (both projects ask for trimming). Both get the same treatment, so the ratio compares
+/// programs, not build settings. The untrimmed pair is the form earlier releases shipped, for a figure beside it.
 /// </summary>
-public sealed record Programs(string Game, string BareWindow)
+public sealed record Programs(string Build, string Game, string BareWindow)
 {
-    public static Programs Publish(string repoRoot, string outputRoot)
+    public static Programs Publish(string repoRoot, string outputRoot, bool trimmed)
     {
-        string game = PublishOne(repoRoot, outputRoot, "src/Glyphwell.Desktop", "Glyphwell.Desktop");
-        string bare = PublishOne(repoRoot, outputRoot, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow");
-        return new Programs(game, bare);
+        string build = trimmed ? "trimmed" : "untrimmed";
+        string folder = Path.Combine(outputRoot, build);
+        string game = PublishOne(repoRoot, folder, "src/Glyphwell.Desktop", "Glyphwell.Desktop", trimmed);
+        string bare = PublishOne(repoRoot, folder, "bench/Glyphwell.BareWindow", "Glyphwell.BareWindow", trimmed);
+        return new Programs(build, game, bare);
     }
 
-    private static string PublishOne(string repoRoot, string outputRoot, string project, string name)
+    private static string PublishOne(string repoRoot, string outputRoot, string project, string name, bool trimmed)
     {
         string output = Path.Combine(outputRoot, name);
         var publish = Process.Start(new ProcessStartInfo("dotnet",
             ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "true",
-             "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "--nologo"])
+             "-p:PublishReadyToRun=true", .. trimmed ? Array.Empty<string>() : ["-p:PublishTrimmed=false"],
+             "--artifacts-path", Path.Combine(outputRoot, "build", name), "-o", output, "-v", "q", "--nologo"])
         {
             RedirectStandardOutput = true,
         })!;

@@ -8,27 +8,36 @@ namespace Glyphwell.Startup;
 /// Alternates the bare window and the game so that both see the same machine load: the game online and offline
 /// with a returning player's data folder (a profile already written, its cloud folder beside it) prepared by one
 /// unmeasured run, and a new player's start (a data folder and a cloud account made in that very run) until its
-/// first screen.
+/// first screen. Several builds take their turns within each round of runs, each with a data folder of its own.
 /// </summary>
 public sealed class StartupRun(Programs programs, StartupOptions options, string dataDir)
 {
-    public string Measure()
+    private readonly List<Launch> _bare = new(), _online = new(), _offline = new(), _newcomer = new();
+
+    public static string Measure(IReadOnlyList<Programs> builds, StartupOptions options, string dataRoot)
+    {
+        var runs = builds.Select(b => new StartupRun(b, options, Path.Combine(dataRoot, b.Build, "player"))).ToList();
+        foreach (var run in runs) run.Prepare();
+        for (int i = 0; i < options.Runs; i++)
+        {
+            foreach (var run in runs) run.RunOnce(i);
+        }
+        return string.Join(Environment.NewLine, runs.Select(r => r.Report()));
+    }
+
+    private void Prepare()
     {
         Directory.CreateDirectory(dataDir);
         PrepareReturningPlayer(dataDir);
-        var bare = new List<Launch>();
-        var online = new List<Launch>();
-        var offline = new List<Launch>();
-        var newcomer = new List<Launch>();
-        for (int i = 0; i < options.Runs; i++)
-        {
-            bare.Add(Launch.Run(programs.BareWindow, [], null, waitForCount: false, options.Settle));
-            online.Add(Launch.Run(programs.Game, GameArguments(dataDir), "MainMenu", waitForCount: true, options.Settle));
-            offline.Add(Launch.Run(programs.Game, [.. GameArguments(dataDir), "--offline"], "MainMenu", waitForCount: false, options.Settle));
-            string fresh = Path.Combine(Path.GetDirectoryName(dataDir)!, $"new-player-{i}");
-            newcomer.Add(Launch.Run(programs.Game, ["--data-dir", fresh, "--server-dir", ServerDir, "--window", options.Window], "Privacy_Policy", waitForCount: false, TimeSpan.Zero));
-        }
-        return Report(bare, online, offline, newcomer);
+    }
+
+    private void RunOnce(int i)
+    {
+        _bare.Add(Launch.Run(programs.BareWindow, [], null, waitForCount: false, options.Settle));
+        _online.Add(Launch.Run(programs.Game, GameArguments(dataDir), "MainMenu", waitForCount: true, options.Settle));
+        _offline.Add(Launch.Run(programs.Game, [.. GameArguments(dataDir), "--offline"], "MainMenu", waitForCount: false, options.Settle));
+        string fresh = Path.Combine(Path.GetDirectoryName(dataDir)!, $"new-player-{i}");
+        _newcomer.Add(Launch.Run(programs.Game, ["--data-dir", fresh, "--server-dir", ServerDir, "--window", options.Window], "Privacy_Policy", waitForCount: false, TimeSpan.Zero));
     }
 
     // The embedded server's database stays in the work folder, not in the machine's per-user one.
@@ -50,8 +59,9 @@ public sealed class StartupRun(Programs programs, StartupOptions options, string
             throw new InvalidOperationException("The run that prepares the returning player did not finish.");
     }
 
-    private string Report(List<Launch> bare, List<Launch> online, List<Launch> offline, List<Launch> newcomer)
+    private string Report()
     {
+        List<Launch> bare = _bare, online = _online, offline = _offline, newcomer = _newcomer;
         double M(IEnumerable<double> values) => Median(values);
         double bareFirst = M(bare.Select(l => l.FirstFrameSeconds)), bareRss = M(bare.Select(l => l.PeakRssMegabytes));
         double bareQuit = M(bare.Select(l => l.QuitSeconds));
@@ -61,7 +71,7 @@ public sealed class StartupRun(Programs programs, StartupOptions options, string
         double onRss = M(online.Select(l => l.PeakRssMegabytes)), offRss = M(offline.Select(l => l.PeakRssMegabytes));
         double onQuit = M(online.Select(l => l.QuitSeconds)), offQuit = M(offline.Select(l => l.QuitSeconds));
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"Start-up, median of {options.Runs} alternating runs each, window {options.Window}, measured from outside the process");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Start-up of the {programs.Build} build (game and bare window alike), median of {options.Runs} alternating runs each, window {options.Window}, measured from outside the process");
         text.AppendLine();
         text.AppendLine("| figure | the game online | the game offline | bare window | ratio online / offline |");
         text.AppendLine("|---|---|---|---|---|");
