@@ -30,6 +30,13 @@ internal sealed record LoadOptions
 
     public bool OnPostgres => PostgresConnectionString is not null;
 
+    /// <summary>
+    /// A folder that keeps seeded SQLite files between runs: a run copies the one for its
+    /// account count and day, seeding it first if there is none, so that builds take turns on
+    /// the same data without minutes of seeding each.
+    /// </summary>
+    public string? SeedFolder { get; init; }
+
     /// <summary>Three instances behind nginx, one killed under load, instead of the benchmark.</summary>
     public bool ScaleOut { get; init; }
 
@@ -50,6 +57,7 @@ internal sealed record LoadOptions
                 "--postgres" => options with { PostgresConnectionString = Next() },
                 "--redis" => options with { Redis = Next() },
                 "--pool" => options with { PoolSize = Int(Next()) },
+                "--keep-seed" => options with { SeedFolder = Next() },
                 "--scale-out" => options with { ScaleOut = true },
                 "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),

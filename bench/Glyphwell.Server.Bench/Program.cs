@@ -40,7 +40,24 @@ try
     }
     else
     {
-        await Seeder.SqliteAsync(Path.Combine(folder, StorageOptions.SqliteFileName), options.Accounts, clock);
+        var file = Path.Combine(folder, StorageOptions.SqliteFileName);
+        if (options.SeedFolder is { } kept)
+        {
+            // The day's and week's periods are in the seeded rows, so a copy serves its own day only.
+            var seeded = Path.Combine(kept, $"sqlite-{options.Accounts}-{clock.Current(Board.Daily).Period}.db");
+            if (!File.Exists(seeded))
+            {
+                Directory.CreateDirectory(kept);
+                await Seeder.SqliteAsync(seeded + ".part", options.Accounts, clock);
+                File.Move(seeded + ".part", seeded);
+            }
+
+            File.Copy(seeded, file);
+        }
+        else
+        {
+            await Seeder.SqliteAsync(file, options.Accounts, clock);
+        }
         settings = [$"--Storage:DataFolder={folder}"];
     }
 
