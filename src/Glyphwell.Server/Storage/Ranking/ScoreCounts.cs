@@ -3,27 +3,36 @@ namespace Glyphwell.Server.Storage.Ranking;
 /// <summary>
 /// How many players hold each score, as a treap keyed by score whose nodes also know the
 /// player count of their subtree: the players above a score are counted along one path from
-/// the root, O(log N) whatever the number of distinct scores. Nodes live in parallel arrays,
-/// 24 bytes a distinct score, so ten million players fit in a few hundred megabytes. A score
-/// whose count falls to zero loses its node.
+/// the root, O(log N) whatever the number of distinct scores. Nodes live in one array, 24 bytes
+/// a distinct score, so ten million players fit in a few hundred megabytes. A score whose count
+/// falls to zero loses its node.
 /// </summary>
 internal sealed class ScoreCounts
 {
     const int Nil = 0;
 
-    int[] _key = new int[16];
-    int[] _count = new int[16];
-    int[] _sum = new int[16];
-    int[] _left = new int[16];
-    int[] _right = new int[16];
-    int[] _priority = new int[16];
+    // A node's fields side by side: with millions of scores nearly every step down the tree
+    // misses the processor's cache, and one node is then one miss, not one per field (with
+    // each field in an array of its own, a raised best at ten million players cost the writer
+    // more than the statement that stored it).
+    struct Node
+    {
+        public int Key;
+        public int Count;
+        public int Sum;
+        public int Left;
+        public int Right;
+        public int Priority;
+    }
+
+    Node[] _nodes = new Node[16];
     readonly Stack<int> _free = new();
     readonly Random _random = new(12345);
     int _used = 1; // node 0 is Nil: no children, a sum of 0
     int _root = Nil;
 
     /// <summary>Players counted, all scores together.</summary>
-    public int Players => _sum[_root];
+    public int Players => _nodes[_root].Sum;
 
     /// <summary>Scores held by at least one player.</summary>
     public int DistinctScores => _used - 1 - _free.Count;
@@ -36,17 +45,18 @@ internal sealed class ScoreCounts
         foreach (var (score, players) in runs)
         {
             var node = counts.NewNode(score, players);
+            var nodes = counts._nodes;
             var last = Nil;
-            while (spine.Count > 0 && counts._priority[spine[^1]] < counts._priority[node])
+            while (spine.Count > 0 && nodes[spine[^1]].Priority < nodes[node].Priority)
             {
                 last = spine[^1];
                 spine.RemoveAt(spine.Count - 1);
             }
 
-            counts._left[node] = last;
+            nodes[node].Left = last;
             if (spine.Count > 0)
             {
-                counts._right[spine[^1]] = node;
+                nodes[spine[^1]].Right = node;
             }
 
             spine.Add(node);
@@ -63,18 +73,20 @@ internal sealed class ScoreCounts
     /// <summary>The number of players whose score is strictly above <paramref name="score"/>.</summary>
     public long CountAbove(int score)
     {
+        var nodes = _nodes;
         long above = 0;
         var node = _root;
         while (node != Nil)
         {
-            if (_key[node] > score)
+            ref readonly var n = ref nodes[node];
+            if (n.Key > score)
             {
-                above += _count[node] + _sum[_right[node]];
-                node = _left[node];
+                above += n.Count + nodes[n.Right].Sum;
+                node = n.Left;
             }
             else
             {
-                node = _right[node];
+                node = n.Right;
             }
         }
 
@@ -93,37 +105,39 @@ internal sealed class ScoreCounts
             return NewNode(score, delta);
         }
 
-        if (score == _key[node])
+        // Indexed afresh after each call below: a new node may grow the array, and a reference
+        // taken before the call would point into the one discarded.
+        var key = _nodes[node].Key;
+        if (score == key)
         {
-            _count[node] += delta;
-            if (_count[node] < 0)
+            ref var n = ref _nodes[node];
+            n.Count += delta;
+            if (n.Count < 0)
             {
                 throw new InvalidOperationException($"Fewer than {-delta} players hold score {score}.");
             }
 
-            if (_count[node] == 0)
+            if (n.Count == 0)
             {
-                var rest = Merge(_left[node], _right[node]);
+                var rest = Merge(n.Left, n.Right);
                 _free.Push(node);
                 return rest;
             }
         }
-        else if (score < _key[node])
+        else if (score < key)
         {
-            // Into a local first: a new node may grow the arrays, and `_left[node] = Add(...)`
-            // would store the link into the array that was read before the call, now discarded.
-            var left = Add(_left[node], score, delta);
-            _left[node] = left;
-            if (_priority[_left[node]] > _priority[node])
+            var left = Add(_nodes[node].Left, score, delta);
+            _nodes[node].Left = left;
+            if (_nodes[left].Priority > _nodes[node].Priority)
             {
                 node = RotateRight(node);
             }
         }
         else
         {
-            var right = Add(_right[node], score, delta);
-            _right[node] = right;
-            if (_priority[_right[node]] > _priority[node])
+            var right = Add(_nodes[node].Right, score, delta);
+            _nodes[node].Right = right;
+            if (_nodes[right].Priority > _nodes[node].Priority)
             {
                 node = RotateLeft(node);
             }
@@ -141,23 +155,23 @@ internal sealed class ScoreCounts
             return a == Nil ? b : a;
         }
 
-        if (_priority[a] > _priority[b])
+        if (_nodes[a].Priority > _nodes[b].Priority)
         {
-            _right[a] = Merge(_right[a], b);
+            _nodes[a].Right = Merge(_nodes[a].Right, b);
             Update(a);
             return a;
         }
 
-        _left[b] = Merge(a, _left[b]);
+        _nodes[b].Left = Merge(a, _nodes[b].Left);
         Update(b);
         return b;
     }
 
     int RotateRight(int node)
     {
-        var top = _left[node];
-        _left[node] = _right[top];
-        _right[top] = node;
+        var top = _nodes[node].Left;
+        _nodes[node].Left = _nodes[top].Right;
+        _nodes[top].Right = node;
         Update(node);
         Update(top);
         return top;
@@ -165,49 +179,37 @@ internal sealed class ScoreCounts
 
     int RotateLeft(int node)
     {
-        var top = _right[node];
-        _right[node] = _left[top];
-        _left[top] = node;
+        var top = _nodes[node].Right;
+        _nodes[node].Right = _nodes[top].Left;
+        _nodes[top].Left = node;
         Update(node);
         Update(top);
         return top;
     }
 
-    void Update(int node) => _sum[node] = _sum[_left[node]] + _sum[_right[node]] + _count[node];
+    void Update(int node)
+    {
+        ref var n = ref _nodes[node];
+        n.Sum = _nodes[n.Left].Sum + _nodes[n.Right].Sum + n.Count;
+    }
 
     int SumSubtree(int node) =>
-        node == Nil ? 0 : _sum[node] = SumSubtree(_left[node]) + SumSubtree(_right[node]) + _count[node];
+        node == Nil ? 0 : _nodes[node].Sum = SumSubtree(_nodes[node].Left) + SumSubtree(_nodes[node].Right) + _nodes[node].Count;
 
     int NewNode(int score, int players)
     {
         if (!_free.TryPop(out var node))
         {
-            if (_used == _key.Length)
+            if (_used == _nodes.Length)
             {
-                Grow();
+                Array.Resize(ref _nodes, _nodes.Length * 2);
             }
 
             node = _used++;
         }
 
-        _key[node] = score;
-        _count[node] = players;
-        _sum[node] = players;
-        _left[node] = Nil;
-        _right[node] = Nil;
         // Priority 0 is Nil's; every real node ranks above it.
-        _priority[node] = 1 + _random.Next(int.MaxValue - 1);
+        _nodes[node] = new Node { Key = score, Count = players, Sum = players, Left = Nil, Right = Nil, Priority = 1 + _random.Next(int.MaxValue - 1) };
         return node;
-    }
-
-    void Grow()
-    {
-        var size = _key.Length * 2;
-        Array.Resize(ref _key, size);
-        Array.Resize(ref _count, size);
-        Array.Resize(ref _sum, size);
-        Array.Resize(ref _left, size);
-        Array.Resize(ref _right, size);
-        Array.Resize(ref _priority, size);
     }
 }
