@@ -220,12 +220,18 @@ internal sealed partial class SqliteScoreStore
             }
             else
             {
-                // Before this transaction's own changes, which were made on top of these.
-                await _ranks.ApplyAsync([.. logged.OfType<RankChange>()], CancellationToken.None);
-                if (logged.Contains(null))
+                // Before this transaction's own changes, which were made on top of these, and
+                // after the changes of this process's commits before them.
+                RankChange[] theirs = [.. logged.OfType<RankChange>()];
+                var renamed = logged.Contains(null);
+                HandOn(async () =>
                 {
-                    await NamesChanged(head);
-                }
+                    await _ranks.ApplyAsync(theirs, CancellationToken.None);
+                    if (renamed)
+                    {
+                        await NamesChanged(head);
+                    }
+                });
 
                 Interlocked.Add(ref _takenFromOthers, logged.Count);
             }
@@ -270,10 +276,14 @@ internal sealed partial class SqliteScoreStore
     async Task<long> LogHeadAsync(SqliteConnection c, DbTransaction tx) =>
         Convert.ToInt64(await ScalarAsync(c, tx, LogHeadSql, CancellationToken.None));
 
-    async Task ReloadAsync()
+    Task ReloadAsync()
     {
-        _ranks.Clear();
-        await NamesChanged(0);
-        Interlocked.Increment(ref _reloads);
+        HandOn(async () =>
+        {
+            _ranks.Clear();
+            await NamesChanged(0);
+            Interlocked.Increment(ref _reloads);
+        });
+        return Task.CompletedTask;
     }
 }

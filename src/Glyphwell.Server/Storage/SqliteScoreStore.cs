@@ -23,6 +23,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
 
     readonly string _connectionString;
     readonly Channel<QueuedWrite> _queue = Channel.CreateUnbounded<QueuedWrite>(new() { SingleReader = true });
+    readonly Channel<Func<Task>> _handOn = Channel.CreateUnbounded<Func<Task>>(new() { SingleReader = true, SingleWriter = true });
     readonly Lazy<Task> _writer;
 
     // Microsoft.Data.Sqlite prepares a command's statements again for every new command
@@ -251,6 +252,7 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         }
 
         await using var writer = _writerConnection = connection;
+        var handingOn = Task.Run(HandOnLoopAsync);
         var batch = new List<QueuedWrite>(MaxWritesPerCommit);
         while (await _queue.Reader.WaitToReadAsync())
         {
@@ -270,6 +272,8 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
             }
         }
 
+        _handOn.Writer.TryComplete();
+        await handingOn;
         foreach (var command in _writerCommands.Values)
         {
             await command.DisposeAsync();
@@ -342,26 +346,63 @@ internal sealed partial class SqliteScoreStore : SqlScoreStore
         EndLoggedCommit(began);
         Committed(logHead);
 
-        // Answered only now: nothing of a batch is done until its commit is. The index takes
-        // the changes here, on the writer, so it sees them in commit order. The other writes
-        // ran before the submissions inside the transaction, so what they hand on comes first:
-        // a period they read out does not hold the submissions yet, and takes them from here.
-        foreach (var write in writes)
-        {
-            await write.CommittedAsync();
-        }
-
-        if (submitted.Count > 0)
-        {
-            await _ranks.ApplyAsync(submitted, CancellationToken.None);
-        }
-
-        foreach (var write in writes)
-        {
-            write.Answer();
-        }
-
+        HandOn(writes, submitted);
         return null;
+    }
+
+    // Answered only after the commit: nothing of a batch is done until its commit is. What a
+    // commit hands on goes to the index on a thread of its own, in commit order, while the
+    // writer, which every write waits for, goes on with the next transaction. The other writes
+    // ran before the submissions inside the transaction, so what they hand on comes first: a
+    // period they read out does not hold the submissions yet, and takes them from here.
+    void HandOn(List<QueuedWrite> batch, IReadOnlyList<RankChange> submitted)
+    {
+        QueuedWrite[] writes = [.. batch];
+        HandOn(async () =>
+        {
+            var answered = 0;
+            try
+            {
+                foreach (var write in writes)
+                {
+                    await write.CommittedAsync();
+                }
+
+                if (submitted.Count > 0)
+                {
+                    await _ranks.ApplyAsync(submitted, CancellationToken.None);
+                }
+
+                for (; answered < writes.Length; answered++)
+                {
+                    writes[answered].Answer();
+                }
+            }
+            catch (Exception e)
+            {
+                // Committed, but handing it on failed: every write not answered yet is told why
+                // (a writer that stopped here would leave every later write unanswered).
+                for (; answered < writes.Length; answered++)
+                {
+                    writes[answered].Fail(e);
+                }
+            }
+        });
+    }
+
+    /// <summary>On the writer: <paramref name="step"/> runs after every step handed on before it.</summary>
+    void HandOn(Func<Task> step) => _handOn.Writer.TryWrite(step);
+
+    /// <summary>A test holds what commits hand on until this task ends, to see the order it arrives in.</summary>
+    internal Task HandingOnHeldUntil { get; set; } = Task.CompletedTask;
+
+    async Task HandOnLoopAsync()
+    {
+        await foreach (var step in _handOn.Reader.ReadAllAsync())
+        {
+            await HandingOnHeldUntil;
+            await step();
+        }
     }
 
     async Task<SqliteConnection> OpenWriterAsync()

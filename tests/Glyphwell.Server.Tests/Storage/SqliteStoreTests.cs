@@ -62,6 +62,50 @@ public sealed class SqliteStoreTests : StoreContract
         }
     }
 
+    /// <summary>
+    /// The index takes each commit's changes after the writer has gone on to the next commit. A period read out
+    /// of the table by a later commit already holds an earlier commit's submissions, so it must reach the index
+    /// after that commit's changes (which then find no period to change), not before them (which would count
+    /// those submissions twice).
+    /// </summary>
+    [Fact]
+    public async Task APeriodReadWhileAnEarlierCommitIsStillOnItsWayToTheIndexCountsThatCommitOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;
+        try
+        {
+            var connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "scores.db") }.ToString();
+            await using var store = new SqliteScoreStore(connectionString);
+            await store.InitializeAsync(default);
+            var first = await StoreContract.Player(store, "First01");
+            var second = await StoreContract.Player(store, "Second01");
+            // A day nobody has asked about: its first read loads it.
+            var day = new BoardPeriod(Board.Daily, 20270101);
+
+            var held = new TaskCompletionSource();
+            store.HandingOnHeldUntil = held.Task;
+            var submissions = Task.WhenAll(store.SubmitScoreAsync(first, 30, [day], T0, default), store.SubmitScoreAsync(second, 20, [day], T0, default));
+            // Time for the writer to commit them (their answers wait with what they hand on).
+            await WaitUntil(() => store.WaitingWrites == 0);
+            await Task.Delay(200);
+            var firstRead = store.GetRankAsync(second, day, default);
+            // And to commit the read of the day, which holds both.
+            await WaitUntil(() => store.WaitingWrites == 0);
+            await Task.Delay(200);
+            held.SetResult();
+
+            await Task.WhenAll(submissions, firstRead);
+            Assert.Equal(new PlayerRank(2, 20), await firstRead);
+            Assert.Equal(new PlayerRank(2, 20), await store.GetRankAsync(second, day, default));
+            Assert.Equal(new PlayerRank(1, 30), await store.GetRankAsync(first, day, default));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
     private static async Task WaitUntil(Func<bool> condition)
     {
         while (!condition())
