@@ -37,6 +37,9 @@ internal sealed record LoadOptions
     /// </summary>
     public string? SeedFolder { get; init; }
 
+    /// <summary>Only the submission phase (and its read-back): for taking turns between builds quickly.</summary>
+    public bool SubmitOnly { get; init; }
+
     /// <summary>Three instances behind nginx, one killed under load, instead of the benchmark.</summary>
     public bool ScaleOut { get; init; }
 
@@ -58,6 +61,7 @@ internal sealed record LoadOptions
                 "--redis" => options with { Redis = Next() },
                 "--pool" => options with { PoolSize = Int(Next()) },
                 "--keep-seed" => options with { SeedFolder = Next() },
+                "--submit-only" => options with { SubmitOnly = true },
                 "--scale-out" => options with { ScaleOut = true },
                 "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),

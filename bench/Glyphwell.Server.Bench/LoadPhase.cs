@@ -8,19 +8,28 @@ namespace Glyphwell.Server.Bench;
 /// </summary>
 internal static class LoadPhase
 {
+    /// <summary>The server process whose CPU each phase reports; none, and the phases report the rest.</summary>
+    public static int? ServerProcessId { get; set; }
+
+    /// <summary>A phase not run (see --submit-only): no requests, reported as such.</summary>
+    public static PhaseResult Skipped(string name, int concurrency) => new(name + " (not run)", concurrency, 0, 0, TimeSpan.FromSeconds(1), TimeSpan.Zero, TimeSpan.Zero);
+
     /// <summary><paramref name="request"/> gets a distinct index per call and says whether the answer was right.</summary>
     public static async Task<PhaseResult> RunAsync(string name, int concurrency, LoadOptions options, Func<int, Task<bool>> request, int firstIndex = 0)
     {
         // Warm-up requests take indexes of their own, so a phase never repeats one.
         await DriveAsync(options.Warmup, TimeSpan.FromSeconds(5), concurrency, request, firstIndex);
 
+        var began = DateTime.UtcNow;
+        var cpu = CpuMeter.Start(ServerProcessId);
         var clock = Stopwatch.StartNew();
         var (latencies, failures) = await DriveAsync(options.Requests, options.PhaseTime, concurrency, request, firstIndex + options.Warmup);
         var elapsed = clock.Elapsed;
+        var cores = cpu.Stop();
 
         var result = new PhaseResult(name, concurrency, latencies.Length, failures, elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99));
         Console.WriteLine($"  {result.Name}: {result.Requests:N0} in {elapsed.TotalSeconds:N1} s, {result.PerSecond:N0}/s, " +
-            $"p50 {result.P50.TotalMilliseconds:N2} ms, p99 {result.P99.TotalMilliseconds:N2} ms, {failures} wrong");
+            $"p50 {result.P50.TotalMilliseconds:N2} ms, p99 {result.P99.TotalMilliseconds:N2} ms, {failures} wrong ({began:HH:mm:ss}–{DateTime.UtcNow:HH:mm:ss} UTC; cores busy: {cores})");
         return result;
     }
 

@@ -44,6 +44,13 @@ internal static partial class Pgbench
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
+            // The middle of the run, between its connecting and its ending: pgbench's backends
+            // and pgbench itself are gone once it exits.
+            var began = DateTime.UtcNow;
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            var cpu = CpuMeter.Start(null);
+            await Task.WhenAny(process.WaitForExitAsync(), Task.Delay(time - TimeSpan.FromSeconds(2)));
+            var cores = cpu.Stop();
             await process.WaitForExitAsync();
             var text = await output;
             var tps = TransactionsPerSecond().Match(text);
@@ -60,7 +67,7 @@ internal static partial class Pgbench
             var mean = latency.Success ? TimeSpan.FromMilliseconds(double.Parse(latency.Groups[1].Value, CultureInfo.InvariantCulture)) : TimeSpan.Zero;
             var result = new PhaseResult("pgbench, the server's submission statements", clients, requests, 0,
                 TimeSpan.FromSeconds(requests / perSecond), mean, TimeSpan.Zero);
-            Console.WriteLine($"  {result.Name}: {requests:N0} transactions, {perSecond:N0}/s, mean latency {mean.TotalMilliseconds:N2} ms");
+            Console.WriteLine($"  {result.Name}: {requests:N0} transactions, {perSecond:N0}/s, mean latency {mean.TotalMilliseconds:N2} ms ({began:HH:mm:ss}–{DateTime.UtcNow:HH:mm:ss} UTC; cores busy: {cores})");
             return result;
         }
         finally

@@ -64,6 +64,7 @@ try
     Console.WriteLine($"Seeded in {seeding.Elapsed.TotalSeconds:N0} s.");
     await using var server = await ServerProcess.StartAsync(Path.Combine(folder, "server.log"), settings);
     Console.WriteLine($"Server healthy {server.StartTime.TotalSeconds:N1} s after its start (schema check and rank index build).");
+    LoadPhase.ServerProcessId = server.Id;
 
     HttpClient Client(int connections) => new(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseCookies = false })
     {
@@ -81,20 +82,23 @@ try
         return response.IsSuccessStatusCode && (await response.Content.ReadAsStringAsync()).Contains('\t');
     };
 
-    var ownRankOne = await LoadPhase.RunAsync("own rank, 1 connection", 1, options, OwnRank(one));
-    var ownRankMany = await LoadPhase.RunAsync($"own rank, {options.Concurrency} connections", options.Concurrency, options, OwnRank(many));
-    var healthz = await LoadPhase.RunAsync("/healthz", options.Concurrency, options, async _ =>
+    Task<PhaseResult> Phase(string name, int connections, Func<int, Task<bool>> request) =>
+        options.SubmitOnly ? Task.FromResult(LoadPhase.Skipped(name, connections)) : LoadPhase.RunAsync(name, connections, options, request);
+
+    var ownRankOne = await Phase("own rank, 1 connection", 1, OwnRank(one));
+    var ownRankMany = await Phase($"own rank, {options.Concurrency} connections", options.Concurrency, OwnRank(many));
+    var healthz = await Phase("/healthz", options.Concurrency, async _ =>
     {
         using var response = await many.GetAsync("healthz");
         return response.IsSuccessStatusCode;
     });
     // The cheapest endpoint, touching no storage: what HTTP and the pipeline alone cost.
-    var time = await LoadPhase.RunAsync("GetTime", options.Concurrency, options, async _ =>
+    var time = await Phase("GetTime", options.Concurrency, async _ =>
     {
         using var response = await many.GetAsync("Tallyhub/GetTime.php");
         return response.IsSuccessStatusCode;
     });
-    var topTen = await LoadPhase.RunAsync("top ten", options.Concurrency, options, async _ =>
+    var topTen = await Phase("top ten", options.Concurrency, async _ =>
     {
         using var response = await many.GetAsync("Tallyhub/GetAlltimeScores.php");
         return response.IsSuccessStatusCode && (await response.Content.ReadAsStringAsync()).Split('\t').Length == 20;

@@ -28,7 +28,11 @@ internal static class Report
             $"{peakMemory / (1 << 20):N0} |");
         Console.WriteLine($"(/healthz: {healthz.PerSecond:N0}/s)");
         Console.WriteLine();
-        Goal($"top ten at least 0.8 of GetTime: {topTen.PerSecond / time.PerSecond:N2}", topTen.PerSecond >= 0.8 * time.PerSecond);
+        if (!options.SubmitOnly)
+        {
+            Goal($"top ten at least 0.8 of GetTime: {topTen.PerSecond / time.PerSecond:N2}", topTen.PerSecond >= 0.8 * time.PerSecond);
+        }
+
         Goal($"at least 10,000 submissions/s: {submit.PerSecond:N0}", submit.PerSecond >= 10_000);
         Goal($"submission p99 at most 50 ms: {submit.P99.TotalMilliseconds:N1} ms", submit.P99 <= TimeSpan.FromMilliseconds(50));
         if (pgbench is not null)

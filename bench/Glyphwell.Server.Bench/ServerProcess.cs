@@ -24,6 +24,8 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    public int Id => _process.Id;
+
     /// <summary>From the process start until /healthz first answers 200: the schema check and the index build.</summary>
     public TimeSpan StartTime { get; private set; }
 
