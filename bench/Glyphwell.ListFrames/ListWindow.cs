@@ -272,7 +272,7 @@ public sealed class ListWindow : IDisposable
             Raylib.BeginMode2D(new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 });
             // The renderer lays the frame out as its calls; replayed whole, as a graphics card draws every frame.
             _window._renderer.Draw(World, scale, offset);
-            _window._renderer.List.Replay(_window._fonts);
+            _window._renderer.List.Replay(_window._fonts, pixel: 1 / scale);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Raylib.EndDrawing();

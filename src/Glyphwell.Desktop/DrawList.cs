@@ -39,6 +39,7 @@ public sealed class DrawList
         ref var c = ref Next(DrawKind.Rectangle, rect);
         c.Rect = rect;
         c.Color = color;
+        if (color.A == 255) c.Opaque = rect;
     }
 
     public void Rounded(Rectangle rect, float roundness, int segments, Color color)
@@ -48,6 +49,9 @@ public sealed class DrawList
         c.Amount = roundness;
         c.Segments = segments;
         c.Color = color;
+        // The corners' arcs keep inside the rectangle by a third of their radius and more.
+        float radius = roundness * Math.Min(rect.Width, rect.Height) / 2;
+        if (color.A == 255) c.Opaque = Inset(rect, radius / 3, radius / 3);
     }
 
     public void RoundedLines(Rectangle rect, float roundness, int segments, float thickness, Color color)
@@ -67,18 +71,24 @@ public sealed class DrawList
         c.Rect = c.Area;
         c.Color = top;
         c.Color2 = bottom;
+        if (top.A == 255 && bottom.A == 255) c.Opaque = c.Rect;
     }
 
-    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
+    /// <param name="opaqueInset">How far in from each edge of <paramref name="source"/> (the whole picture) every
+    /// texel is opaque, or -1 (<see cref="Glyphwell.Platform.Sprite.OpaqueInset"/>).</param>
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint, int opaqueInset = -1)
     {
         ref var c = ref Next(DrawKind.Texture, dest);
         c.Texture = texture;
         c.Source = source;
         c.Rect = dest;
         c.Color = tint;
+        // Filtering blends each pixel from the texels around it: a texel more in, and every one it reads is opaque.
+        if (opaqueInset >= 0 && tint.A == 255 && source.Width > 0 && source.Height > 0)
+            c.Opaque = Inset(dest, (opaqueInset + 1) * dest.Width / source.Width, (opaqueInset + 1) * dest.Height / source.Height);
     }
 
-    public void NinePatch(Texture2D texture, NPatchInfo patch, Rectangle dest, Color tint)
+    public void NinePatch(Texture2D texture, NPatchInfo patch, Rectangle dest, Color tint, int opaqueInset = -1)
     {
         ref var c = ref Next(DrawKind.NinePatch, dest);
         c.Texture = texture;
@@ -87,7 +97,17 @@ public sealed class DrawList
         c.Patch = (patch.Top, patch.Right, patch.Bottom, (int)patch.Layout);
         c.Rect = dest;
         c.Color = tint;
+        // The borders are drawn a texel to a canvas unit, shrunk alike when the picture is narrower than both; an
+        // opaque inset within them stays that far in. Deeper insets reach the stretched middle: left out.
+        if (opaqueInset >= 0 && tint.A == 255 && patch.Layout == NPatchLayout.NinePatch && opaqueInset + 1 < Math.Min(Math.Min(patch.Left, patch.Right), Math.Min(patch.Top, patch.Bottom)))
+        {
+            float across = Math.Min(1, dest.Width / (patch.Left + patch.Right)), down = Math.Min(1, dest.Height / (patch.Top + patch.Bottom));
+            c.Opaque = Inset(dest, (opaqueInset + 1) * across, (opaqueInset + 1) * down);
+        }
     }
+
+    private static Rectangle Inset(Rectangle r, float x, float y) =>
+        r.Width > 2 * x && r.Height > 2 * y ? new Rectangle(r.X + x, r.Y + y, r.Width - 2 * x, r.Height - 2 * y) : default;
 
     /// <param name="bold">Which of the game's faces <paramref name="font"/> is, for its shader.</param>
     /// <param name="width">The line's measured width, for the area it covers.</param>
@@ -132,37 +152,41 @@ public sealed class DrawList
         c.Scissor = scissor;
     }
 
+    private readonly DrawOrder _order = new();
+
     /// <summary>
-    /// Draws the calls onto the current target under the canvas camera. With a damaged area, only calls that reach
-    /// into it are made, and every clip is narrowed to it, so the pixels outside keep what they had.
+    /// Draws the calls onto the current target under the canvas camera, in the few draws <see cref="DrawOrder"/> finds
+    /// between two clips (<paramref name="pixel"/> is a window pixel's size on the canvas). With a damaged area, only
+    /// calls that reach into it are made, and every clip is narrowed to it, so the pixels outside keep what they had.
     /// </summary>
-    public void Replay(FontSet fonts, (int X, int Y, int W, int H)? damage = null, Rectangle? damageOnCanvas = null)
+    public void Replay(FontSet fonts, float pixel, (int X, int Y, int W, int H)? damage = null, Rectangle? damageOnCanvas = null)
     {
-        // Text goes through its face's shader; a run of text in one face shares one.
-        int textFace = -1;
+        int from = 0;
         for (int i = 0; i < Count; i++)
         {
             ref readonly var c = ref _commands[i];
-            if (c.Kind == DrawKind.Scissor)
-            {
-                if (textFace >= 0) fonts.EndText(bold: textFace == 1);
-                textFace = -1;
-                var s = damage is { } d ? Intersect(c.Scissor, d) : c.Scissor;
-                Raylib.EndScissorMode();
-                Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
-                continue;
-            }
-            if (damageOnCanvas is { } area && !Overlaps(c.Area, area)) continue;
-            int face = c.Kind == DrawKind.Text ? c.Segments : -1;
-            if (face != textFace)
-            {
-                if (textFace >= 0) fonts.EndText(bold: textFace == 1);
-                if (face >= 0) fonts.BeginText(bold: face == 1);
-                textFace = face;
-            }
-            Draw(c);
+            if (c.Kind != DrawKind.Scissor) continue;
+            ReplayRun(fonts, from, i, damageOnCanvas, pixel);
+            var s = damage is { } d ? Intersect(c.Scissor, d) : c.Scissor;
+            Raylib.EndScissorMode();
+            Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
+            from = i + 1;
         }
-        if (textFace >= 0) fonts.EndText(bold: textFace == 1);
+        ReplayRun(fonts, from, Count, damageOnCanvas, pixel);
+    }
+
+    private void ReplayRun(FontSet fonts, int from, int to, Rectangle? within, float pixel)
+    {
+        if (from >= to) return;
+        _order.Arrange(this, from, to, within, pixel);
+        for (int g = 0; g < _order.Groups; g++)
+        {
+            // Text goes through its face's shader.
+            int face = _order.Face(this, g);
+            if (face >= 0) fonts.BeginText(bold: face == 1);
+            for (int i = _order.First(g); i >= 0; i = _order.Next(i)) Draw(_commands[i]);
+            if (face >= 0) fonts.EndText(bold: face == 1);
+        }
     }
 
     private static void Draw(in DrawCommand c)
@@ -199,9 +223,47 @@ public sealed class DrawList
                 Raylib.DrawCircleV(c.Position, c.Amount, c.Color);
                 break;
             case DrawKind.Line:
-                Raylib.DrawLineEx(c.Position, c.End, c.Thickness, c.Color);
+                ThickLine(c.Position, c.End, c.Thickness, c.Color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The two triangles raylib's thick line is made of, the same corners in the same turn, sent as the quad its other
+    /// shapes are: the same pixels, but in the same draw as the circles and rectangles around it instead of one of its
+    /// own. A trail of circles and lines in turn was a draw per call.
+    /// </summary>
+    private static void ThickLine(Vector2 start, Vector2 end, float thick, Color color)
+    {
+        // Raylib's arithmetic for the corners, step by step, so that they fall on the very same points.
+        var delta = new Vector2(end.X - start.X, end.Y - start.Y);
+        float length = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y);
+        if (!(length > 0) || !(thick > 0)) return;
+        float scale = thick / (2 * length);
+        var radius = new Vector2(-scale * delta.Y, scale * delta.X);
+        var s0 = new Vector2(start.X - radius.X, start.Y - radius.Y);
+        var s1 = new Vector2(start.X + radius.X, start.Y + radius.Y);
+        var s2 = new Vector2(end.X - radius.X, end.Y - radius.Y);
+        var s3 = new Vector2(end.X + radius.X, end.Y + radius.Y);
+        // Raylib draws the strip as (s2, s0, s1) and (s3, s2, s1); a quad (a, b, c, d) is drawn as (a, b, c) and (a, c, d).
+        var shapes = Raylib.GetShapesTexture();
+        var rec = Raylib.GetShapesTextureRectangle();
+        float u0 = rec.X / shapes.Width, v0 = rec.Y / shapes.Height;
+        float u1 = (rec.X + rec.Width) / shapes.Width, v1 = (rec.Y + rec.Height) / shapes.Height;
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(s2.X, s2.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(s0.X, s0.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(s1.X, s1.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(s3.X, s3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     internal static Rectangle Union(Rectangle a, Rectangle b)
@@ -232,6 +294,8 @@ public struct DrawCommand
     public Rectangle Rect;
     /// <summary>All the call can touch, on the canvas (its rectangle, unless it reaches further).</summary>
     public Rectangle Area;
+    /// <summary>Where the call paints every pixel opaque, whatever was under it; empty when nowhere (most calls).</summary>
+    public Rectangle Opaque;
     public Rectangle Source;
     public Vector2 Position;
     public Vector2 End;

@@ -59,10 +59,11 @@ public sealed class FramePresenter
             if (redraw.W <= 0 || redraw.H <= 0) continue;
             LastRedrawn += redraw.W * (float)redraw.H / (width * (float)height);
             Raylib.BeginScissorMode(redraw.X, redraw.Y, redraw.W, redraw.H);
-            Raylib.ClearBackground(Surround);
+            // A kept area starts from the list's own first call, the window's colour, wherever nothing hides it.
+            if (!holds) Raylib.ClearBackground(Surround);
             Raylib.BeginMode2D(camera);
-            if (holds) current.Replay(fonts, redraw, OnCanvas(redraw, scale, offset));
-            else current.Replay(fonts);
+            if (holds) current.Replay(fonts, 1 / scale, redraw, OnCanvas(redraw, scale, offset));
+            else current.Replay(fonts, 1 / scale);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
         }

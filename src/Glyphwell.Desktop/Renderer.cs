@@ -70,6 +70,9 @@ public sealed class Renderer
         _scissor = CanvasScissor(scale, offset);
         _insideWindow = false;
         List.Scissor(_scissor);
+        // The window's own colour under everything, a little past the canvas so that every pixel of its clip is
+        // painted: a redrawn area starts from it, as the whole window starts from the clear.
+        List.Rectangle(new Rectangle(-2, -2, GameWorld.CanvasSize.X + 4, GameWorld.CanvasSize.Y + 4), FramePresenter.Surround);
         DrawNode(world.Scene, Vector2.One, 1, Pass.All);
         DrawNode(world.Lasting, Vector2.One, 1, Pass.All);
         return previous;
@@ -238,11 +241,11 @@ public sealed class Renderer
                     Source = source, Left = sprite.SliceBorder, Top = sprite.SliceBorder,
                     Right = sprite.SliceBorder, Bottom = sprite.SliceBorder, Layout = NPatchLayout.NinePatch,
                 };
-                List.NinePatch(texture, patch, rect, C(color));
+                List.NinePatch(texture, patch, rect, C(color), sprite.OpaqueInset);
             }
             else
             {
-                List.Texture(texture, source, rect, C(color));
+                List.Texture(texture, source, rect, C(color), sprite.OpaqueInset);
             }
         }
         else if (image.GradientBottom is { } bottom && image.CornerRadius <= 0)
