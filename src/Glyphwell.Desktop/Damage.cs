@@ -3,15 +3,28 @@ using Raylib_cs;
 namespace Glyphwell.Desktop;
 
 /// <summary>
-/// Where the picture of one frame's calls differs from the last frame's, as a few areas of the canvas. The calls both
-/// frames make in the same order (found in order, past the first and last difference) draw the same pixels in both;
-/// only the areas that the other calls cover, in either frame, can differ, and those are what a kept picture redraws.
-/// Its buffers are kept from frame to frame, so finding the damage allocates nothing once they have grown.
+/// Where the picture of one frame's calls differs from the last frame's, as areas of the canvas that do not overlap. The
+/// calls both frames make in the same order (found in order, past the first and last difference) draw the same pixels
+/// in both; only the areas that the other calls cover, in either frame, can differ, and those, to the cell of a coarse
+/// grid, are what a kept picture redraws. Its buffers are kept from frame to frame, so finding the damage allocates
+/// nothing once they have grown.
 /// </summary>
 public sealed class Damage
 {
-    // More areas than this cost more passes over the calls than they save pixels; the closest are merged.
-    private const int MostAreas = 6;
+    // The grid the damage is covered by, in canvas units (8 window pixels at 540×960).
+    private const float Cell = 16;
+
+    // More areas than this are joined however many pixels it costs.
+    private const int MostAreas = 16;
+
+    // What one pass over the calls costs (a clip, a clear and a few draws on a software rasterizer), in window pixels
+    // redrawn: two areas closer than that are one.
+    private const float PassPixels = 3000;
+
+    private readonly List<Rectangle> _boxes = new();
+    private bool[] _cells = Array.Empty<bool>();
+    private readonly List<(int X0, int X1, int Y0)> _open = new();
+    private readonly List<(int X0, int X1)> _runs = new();
 
     private readonly Dictionary<int, List<int>> _before = new();
     private readonly Stack<List<int>> _spareLists = new();
@@ -24,9 +37,12 @@ public sealed class Damage
     /// Fills <see cref="Areas"/> and says whether there is anything to redraw. A changed clip rules over every call after
     /// it, so it damages the whole canvas.
     /// </summary>
-    public bool Find(DrawList before, DrawList after, Rectangle canvas)
+    /// <param name="pixel">A window pixel's size on the canvas: the areas reach a pixel past every changed call, and a
+    /// pass over the calls is weighed in pixels.</param>
+    public bool Find(DrawList before, DrawList after, Rectangle canvas, float pixel = 1)
     {
         Areas.Clear();
+        _boxes.Clear();
         int prefix = 0, shorter = Math.Min(before.Count, after.Count);
         while (prefix < shorter && before[prefix].SameAs(after[prefix])) prefix++;
         if (prefix == before.Count && prefix == after.Count) return false;
@@ -81,6 +97,7 @@ public sealed class Damage
         {
             if (!_matched[i]) Add(before[i].Area);
         }
+        if (_boxes.Count > 0) Cover(canvas, pixel);
         return Areas.Count > 0;
     }
 
@@ -99,33 +116,87 @@ public sealed class Damage
         return true;
     }
 
-    /// <summary>Adds an area, joining it to any it touches, and keeps the count down by merging the two that cost least.</summary>
-    private void Add(Rectangle area)
+    /// <summary>Notes the area of a call that differs; <see cref="Cover"/> turns the notes into areas to redraw.</summary>
+    private void Add(Rectangle area) => _boxes.Add(area);
+
+    /// <summary>
+    /// The areas to redraw for the changed calls' areas: the cells of a grid they reach into, as rectangles that do not
+    /// overlap, then joined where one pass over the calls costs more than drawing the pixels between them. A trail's
+    /// new piece, a chain of small calls along a diagonal, is so covered by a few narrow bands along it, not by the
+    /// box around it; most of that box did not change.
+    /// </summary>
+    private void Cover(Rectangle canvas, float pixel)
     {
-        for (int i = 0; i < Areas.Count; i++)
+        int columns = (int)MathF.Ceiling(canvas.Width / Cell), rows = (int)MathF.Ceiling(canvas.Height / Cell);
+        if (_cells.Length < columns * rows) _cells = new bool[columns * rows];
+        Array.Clear(_cells, 0, columns * rows);
+        int top = rows, bottom = -1;
+        foreach (var box in _boxes)
         {
-            if (!DrawList.Overlaps(Areas[i], area)) continue;
-            area = DrawList.Union(Areas[i], area);
-            Areas.RemoveAt(i);
-            i = -1;
+            // A pixel wider on every side: an edge that falls between two pixels is drawn into either.
+            int x0 = Math.Max(0, (int)MathF.Floor((box.X - pixel - canvas.X) / Cell));
+            int y0 = Math.Max(0, (int)MathF.Floor((box.Y - pixel - canvas.Y) / Cell));
+            int x1 = Math.Min(columns, (int)MathF.Ceiling((box.X + box.Width + pixel - canvas.X) / Cell));
+            int y1 = Math.Min(rows, (int)MathF.Ceiling((box.Y + box.Height + pixel - canvas.Y) / Cell));
+            for (int y = y0; y < y1; y++) Array.Fill(_cells, true, y * columns + x0, Math.Max(0, x1 - x0));
+            if (x1 > x0 && y1 > y0)
+            {
+                top = Math.Min(top, y0);
+                bottom = Math.Max(bottom, y1 - 1);
+            }
         }
-        Areas.Add(area);
-        while (Areas.Count > MostAreas)
+
+        // Runs of cells row by row; a run that spans the same columns as one in the row above extends it downwards.
+        _open.Clear();
+        for (int y = top; y <= bottom + 1; y++)
         {
-            (int a, int b, float growth) best = (0, 1, float.MaxValue);
+            _runs.Clear();
+            for (int x = 0; y <= bottom && x < columns; x++)
+            {
+                if (!_cells[y * columns + x]) continue;
+                int start = x;
+                while (x < columns && _cells[y * columns + x]) x++;
+                _runs.Add((start, x));
+            }
+            for (int i = _open.Count - 1; i >= 0; i--)
+            {
+                var (x0, x1, y0) = _open[i];
+                if (_runs.Remove((x0, x1))) continue;
+                Areas.Add(new Rectangle(canvas.X + x0 * Cell, canvas.Y + y0 * Cell, (x1 - x0) * Cell, (y - y0) * Cell));
+                _open.RemoveAt(i);
+            }
+            foreach (var (x0, x1) in _runs) _open.Add((x0, x1, y));
+        }
+
+        // Joined while a join saves more than it draws: a pass costs about as much as this many pixels drawn.
+        float passCost = PassPixels * pixel * pixel;
+        while (true)
+        {
+            (int a, int b, float saving) best = (-1, -1, Areas.Count > MostAreas ? float.MinValue : 0);
             for (int i = 0; i < Areas.Count; i++)
             {
                 for (int k = i + 1; k < Areas.Count; k++)
                 {
                     var u = DrawList.Union(Areas[i], Areas[k]);
-                    float growth = u.Width * u.Height - Areas[i].Width * Areas[i].Height - Areas[k].Width * Areas[k].Height;
-                    if (growth < best.growth) best = (i, k, growth);
+                    float saving = passCost + Size(Areas[i]) + Size(Areas[k]) - Size(u);
+                    if (saving > best.saving) best = (i, k, saving);
                 }
             }
+            if (best.a < 0) break;
             var merged = DrawList.Union(Areas[best.a], Areas[best.b]);
             Areas.RemoveAt(best.b);
             Areas.RemoveAt(best.a);
-            Add(merged);
+            // What the joined area covers whole needs no pass of its own.
+            for (int i = Areas.Count - 1; i >= 0; i--)
+            {
+                if (Inside(Areas[i], merged)) Areas.RemoveAt(i);
+            }
+            Areas.Add(merged);
         }
     }
+
+    private static float Size(Rectangle r) => r.Width * r.Height;
+
+    private static bool Inside(Rectangle r, Rectangle outer) =>
+        r.X >= outer.X && r.Y >= outer.Y && r.X + r.Width <= outer.X + outer.Width && r.Y + r.Height <= outer.Y + outer.Height;
 }

@@ -46,7 +46,7 @@ public sealed class FramePresenter
         {
             _redraw.Add(whole);
         }
-        else if (_damage.Find(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y)))
+        else if (_damage.Find(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y), 1 / scale))
         {
             foreach (var area in _damage.Areas) _redraw.Add(Pixels(area, scale, offset, width, height));
         }
