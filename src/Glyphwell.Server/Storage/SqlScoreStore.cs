@@ -241,7 +241,9 @@ internal abstract partial class SqlScoreStore : IScoreStore, IRankSource
     public Task<IReadOnlyList<string>> PickOtherNamesAsync(long accountId, int count, CancellationToken ct) =>
         ReadAsync<IReadOnlyList<string>>(async c =>
         {
-            var range = (await QueryAsync(c, null, "SELECT MIN(id), MAX(id) FROM accounts",
+            // Two sub-queries, not MIN(id), MAX(id) in one: SQLite finds a lone MIN or MAX at
+            // the end of the key, but reads every account for the pair (140 ms at a million).
+            var range = (await QueryAsync(c, null, "SELECT (SELECT MIN(id) FROM accounts), (SELECT MAX(id) FROM accounts)",
                 r => r.IsDBNull(0) ? (Low: 0L, High: -1L) : (Low: r.GetInt64(0), High: r.GetInt64(1)), ct))[0];
             if (range.High - range.Low < SmallTable)
             {
