@@ -43,6 +43,39 @@ internal sealed record LoadOptions
     /// <summary>Three instances behind nginx, one killed under load, instead of the benchmark.</summary>
     public bool ScaleOut { get; init; }
 
+    /// <summary>Valid requests of every kind from raw-socket clients, this many, instead of the benchmark.</summary>
+    public long? Soak { get; init; }
+
+    /// <summary>The soak's time limit.</summary>
+    public TimeSpan SoakTime { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>The soak's connections, of every kind of client together.</summary>
+    public int SoakConnections { get; init; } = 256;
+
+    /// <summary>A server already running (its accounts seeded by the bench's own seeding) for the soak; null starts one.</summary>
+    public Uri? Url { get; init; }
+
+    /// <summary>The soak's server with its rate limiter on (buckets no player of the soak empties).</summary>
+    public bool RateLimits { get; init; }
+
+    /// <summary>The CPUs the server process may run on (taskset's list, "10-12"); null leaves it as this process's.</summary>
+    public string? ServerCpus { get; init; }
+
+    /// <summary>Environment variables for the server process only (runtime knobs such as DOTNET_TieredPGO=0).</summary>
+    public IReadOnlyList<string> ServerEnvironment { get; init; } = [];
+
+    /// <summary>More settings for the soak's server, as its command line takes them ("Storage:RedisTimeout=00:00:01").</summary>
+    public IReadOnlyList<string> ServerSettings { get; init; } = [];
+
+    /// <summary>With <see cref="Url"/>: register the players over HTTP first (a server on an empty database of a build whose schema the seeding does not know).</summary>
+    public bool Register { get; init; }
+
+    /// <summary>Connections beside the soak's others that stay open and idle for seconds between requests.</summary>
+    public int IdleConnections { get; init; }
+
+    /// <summary>The soak's clients talk to Debian's nginx in front of the server (its upstream connections kept alive), not to the server.</summary>
+    public bool Nginx { get; init; }
+
     public static LoadOptions Parse(string[] args)
     {
         var options = new LoadOptions();
@@ -62,6 +95,17 @@ internal sealed record LoadOptions
                 "--pool" => options with { PoolSize = Int(Next()) },
                 "--keep-seed" => options with { SeedFolder = Next() },
                 "--submit-only" => options with { SubmitOnly = true },
+                "--soak" => options with { Soak = long.Parse(Next().Replace("_", "", StringComparison.Ordinal), NumberStyles.None, CultureInfo.InvariantCulture) },
+                "--soak-minutes" => options with { SoakTime = TimeSpan.FromMinutes(Int(Next())) },
+                "--connections" => options with { SoakConnections = Int(Next()) },
+                "--url" => options with { Url = new Uri(Next()) },
+                "--server-cpus" => options with { ServerCpus = Next() },
+                "--server-env" => options with { ServerEnvironment = [.. options.ServerEnvironment, Next()] },
+                "--server-setting" => options with { ServerSettings = [.. options.ServerSettings, Next()] },
+                "--register" => options with { Register = true },
+                "--idle-connections" => options with { IdleConnections = Int(Next()) },
+                "--nginx" => options with { Nginx = true },
+                "--rate-limits" => options with { RateLimits = true },
                 "--scale-out" => options with { ScaleOut = true },
                 "--quick" => options with { Accounts = 10_000, Requests = 20_000, PhaseTime = TimeSpan.FromSeconds(3), Warmup = 500 },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),

@@ -17,6 +17,11 @@ if (options.ScaleOut)
     return await ScaleOut.RunAsync(options);
 }
 
+if (options.Soak is not null)
+{
+    return await SoakRun.RunAsync(options);
+}
+
 var folder = Directory.CreateTempSubdirectory("glyphwell-server-bench-").FullName;
 var clock = new LeaderboardClock(TimeProvider.System, TimeZoneInfo.Utc);
 var engine = options.OnPostgres ? "PostgreSQL + Redis" : "SQLite";

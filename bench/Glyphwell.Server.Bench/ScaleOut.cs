@@ -181,7 +181,8 @@ internal static class ScaleOut
         }
     }
 
-    static Process StartNginx(string nginx, string folder, int port, IEnumerable<ServerProcess> servers)
+    /// <summary>Debian's nginx on loopback <paramref name="port"/> in front of <paramref name="servers"/>, as the README's deployment has it; on <paramref name="cpus"/> only when given.</summary>
+    internal static Process StartNginx(string nginx, string folder, int port, IEnumerable<ServerProcess> servers, string? cpus = null)
     {
         var upstreams = string.Join("\n", servers.Select(s => $"        server {s.BaseAddress.Authority} max_fails=1 fail_timeout=10s;"));
         var config = Path.Combine(folder, "nginx.conf");
@@ -215,8 +216,8 @@ internal static class ScaleOut
                 }
             }
             """);
-        var start = new ProcessStartInfo(nginx) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in (string[])["-p", folder, "-c", config])
+        var start = new ProcessStartInfo(cpus is null ? nginx : "taskset") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in (string[])[.. cpus is null ? [] : new[] { "-c", cpus, nginx }, "-p", folder, "-c", config])
         {
             start.ArgumentList.Add(arg);
         }
@@ -253,7 +254,7 @@ internal static class ScaleOut
         return low;
     }
 
-    static async Task UntilAsync(Func<Task<bool>> condition)
+    internal static async Task UntilAsync(Func<Task<bool>> condition)
     {
         for (var i = 0; i < 100; i++)
         {
@@ -282,7 +283,7 @@ internal static class ScaleOut
         await command.ExecuteNonQueryAsync();
     }
 
-    static int FreePort()
+    internal static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

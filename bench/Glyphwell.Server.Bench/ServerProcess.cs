@@ -29,15 +29,31 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>From the process start until /healthz first answers 200: the schema check and the index build.</summary>
     public TimeSpan StartTime { get; private set; }
 
-    public static async Task<ServerProcess> StartAsync(string logFile, params string[] settings)
+    public static Task<ServerProcess> StartAsync(string logFile, params string[] settings) => StartAsync(logFile, settings, null, []);
+
+    /// <summary>The server on <paramref name="cpus"/> only (taskset's list) when given, with <paramref name="environment"/> (NAME=VALUE) added to its own.</summary>
+    public static async Task<ServerProcess> StartAsync(string logFile, string[] settings, string? cpus, IReadOnlyList<string> environment)
     {
         var port = FreePort();
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add("dotnet");
+        }
+
+        foreach (var variable in environment)
+        {
+            var (name, value) = variable.IndexOf('=') is var at and > 0 ? (variable[..at], variable[(at + 1)..]) : throw new ArgumentException($"not NAME=VALUE: {variable}");
+            start.Environment[name] = value;
+        }
+
         foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Glyphwell.Server.dll"), $"--urls=http://127.0.0.1:{port}",
             "--Clock:TimeZone=UTC", "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning",
             "--Logging:LogLevel:Glyphwell.Server.Access=Warning", .. settings])

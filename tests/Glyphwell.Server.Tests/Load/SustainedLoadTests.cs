@@ -137,6 +137,45 @@ public sealed class SustainedLoadTests
         }
     }
 
+    /// <summary>
+    /// The bench's soak (<c>--soak</c>) in small: raw HTTP/1.1 clients of every shape the game's own
+    /// client never takes (chunked and multipart bodies, <c>Expect: 100-continue</c>, HTTP/1.0,
+    /// lower-case headers, pipelines of up to eight, a connection closed or reset right after its
+    /// answer, and a few reset mid-body), on every POST endpoint and the GET boards. Every request
+    /// not reset on purpose gets an answer below 500, and the log holds no failure.
+    /// </summary>
+    [Fact]
+    public async Task RawClientsOfEveryShapeOnEveryEndpointAreNeverAnsweredWithAServerError()
+    {
+        var total = int.TryParse(Environment.GetEnvironmentVariable(RequestsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : DefaultRequests;
+        var folder = Directory.CreateTempSubdirectory("glyphwell-soak-").FullName;
+        try
+        {
+            await using var server = await ServerProcess.StartAsync(folder, "--Clock:TimeZone=UTC");
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 16 }) { BaseAddress = server.BaseAddress };
+            await Parallel.ForAsync(0, Players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (p, ct) =>
+            {
+                using var answer = await http.PostAsync("Tallyhub/Register.php", Bench.Players.Identity(p), ct);
+                Assert.Equal("0", await answer.Content.ReadAsStringAsync(ct));
+            });
+
+            var endPoint = new IPEndPoint(IPAddress.Loopback, server.BaseAddress.Port);
+            var tally = await Bench.Soak.RunAsync(endPoint, Players, total, TimeSpan.FromMinutes(30), connections: 64, Timeout.InfiniteTimeSpan);
+
+            var summary = $"{tally.Answered:N0} answered: " + string.Join(", ", tally.Statuses.Select((c, status) => (c, status)).Where(s => s.c > 0)
+                .Select(s => $"{s.status} × {s.c:N0}")) + $"; {tally.Unanswered} unanswered; {tally.ResetMidBody} reset mid-body on purpose";
+            Assert.True(tally.ServerErrors == 0 && tally.Unanswered == 0, summary + "\n" + string.Join("\n", tally.Faults) + "\n" + server.Failures());
+            Assert.Equal(total, tally.Answered + tally.ResetMidBody);
+            Assert.True(server.Failures().Length == 0, summary + "\n" + server.Failures());
+        }
+        finally
+        {
+            TestServer.DeleteFolder(folder);
+        }
+    }
+
     static (string Name, string Id)[] Identity(int player) =>
         [("name", $"Loaded{player:D4}"), ("password", $"load-player-{player:D4}")];
 
@@ -245,12 +284,12 @@ public sealed class SustainedLoadTests
 
         public Uri BaseAddress { get; private set; } = null!;
 
-        public static async Task<ServerProcess> StartAsync(string folder)
+        public static async Task<ServerProcess> StartAsync(string folder, params string[] settings)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
             foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Glyphwell.Server.dll"), "--urls=http://127.0.0.1:0",
                 $"--Storage:DataFolder={folder}", "--RateLimits:Enabled=false", "--Logging:LogLevel:Glyphwell.Server.Access=Warning",
-                "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information"])
+                "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information", .. settings])
             {
                 start.ArgumentList.Add(arg);
             }
