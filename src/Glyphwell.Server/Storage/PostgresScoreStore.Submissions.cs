@@ -31,7 +31,8 @@ internal sealed partial class PostgresScoreStore
     /// player in one commit count as the higher (reached first where they are equal). Returns
     /// why it failed, if it did, and whether before COMMIT.
     /// </summary>
-    async Task<(Exception? Failure, bool BeforeCommit)> TryCommitSubmissionsAsync(List<QueuedSubmission> submissions, PendingChanges log)
+    async Task<(Exception? Failure, bool BeforeCommit)> TryCommitSubmissionsAsync(List<QueuedSubmission> submissions, PendingChanges log,
+        HeldConnection held)
     {
         var rows = QueuedSubmission.Bests(submissions);
         var keep = new NpgsqlBatchCommand(Logs ? KeepAndLogBests : KeepBests)
@@ -54,7 +55,7 @@ internal sealed partial class PostgresScoreStore
         NpgsqlConnection? connection = null;
         try
         {
-            connection = await _dataSource.OpenConnectionAsync();
+            connection = await held.OpenAsync();
             await using var batch = new NpgsqlBatch(connection) { BatchCommands = { new("BEGIN"), keep, commit } };
             // The reader skips the results of BEGIN, which returns no rows.
             await using var reader = await batch.ExecuteReaderAsync();
@@ -76,33 +77,29 @@ internal sealed partial class PostgresScoreStore
             // PostgreSQL refused a statement, so nothing of the transaction stays; anything else
             // (the connection lost on the way) leaves unknown whether the COMMIT took.
             var refused = e is PostgresException;
-            if (refused && connection is not null)
+            if (!refused || connection is null || !await RollBackQuietlyAsync(connection))
             {
-                await RollBackQuietlyAsync(connection);
+                await held.DropAsync();
             }
 
             return (e, refused);
-        }
-        finally
-        {
-            if (connection is not null)
-            {
-                await connection.DisposeAsync();
-            }
         }
 
         return (null, false);
     }
 
-    static async Task RollBackQuietlyAsync(NpgsqlConnection connection)
+    /// <summary>Whether the connection is out of the failed transaction and can take the next.</summary>
+    static async Task<bool> RollBackQuietlyAsync(NpgsqlConnection connection)
     {
         try
         {
             await using var rollback = new NpgsqlCommand("ROLLBACK", connection);
             await rollback.ExecuteNonQueryAsync();
+            return true;
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
         {
+            return false;
         }
     }
 

@@ -25,6 +25,9 @@ internal sealed partial class PostgresScoreStore
     readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _applying = new();
     int _applyingCount;
     readonly int _writers;
+
+    // A pool no larger than the writers would keep no connection for reads.
+    readonly bool _keepsWriterConnections;
     readonly Lazy<Task[]> _writeLoops;
 
     protected override Task<T> RunWriteTransactionAsync<T>(
@@ -51,6 +54,7 @@ internal sealed partial class PostgresScoreStore
 
     async Task WriteLoopAsync()
     {
+        await using var held = new HeldConnection(_dataSource);
         var batch = new List<QueuedWrite>(MaxWritesPerCommit);
         var submissions = new List<QueuedWrite>(MaxWritesPerCommit);
         var finishing = new List<Task>();
@@ -70,20 +74,24 @@ internal sealed partial class PostgresScoreStore
             {
                 if (writes.Count > 0)
                 {
-                    await CommitAsync(writes, finishing);
+                    await CommitAsync(writes, finishing, held);
                     writes.Clear();
                 }
             }
 
             finishing.RemoveAll(t => t.IsCompleted);
+            if (!_keepsWriterConnections)
+            {
+                await held.DropAsync();
+            }
         }
 
         await Task.WhenAll(finishing);
     }
 
-    async Task CommitAsync(List<QueuedWrite> batch, List<Task> finishing)
+    async Task CommitAsync(List<QueuedWrite> batch, List<Task> finishing, HeldConnection held)
     {
-        var (failure, beforeCommit, log) = await TryCommitAsync(batch);
+        var (failure, beforeCommit, log) = await TryCommitAsync(batch, held);
         if (failure is null)
         {
             // The next commit goes on while Redis takes this one's changes.
@@ -112,7 +120,7 @@ internal sealed partial class PostgresScoreStore
                 continue;
             }
 
-            var alone = await TryCommitAsync([write]);
+            var alone = await TryCommitAsync([write], held);
             if (alone.Failure is { } own)
             {
                 write.Fail(own);
@@ -186,19 +194,19 @@ internal sealed partial class PostgresScoreStore
     /// Runs the writes in one transaction; returns why not, if it failed, and whether it failed
     /// before COMMIT, and what the writes logged.
     /// </summary>
-    async Task<(Exception? Failure, bool BeforeCommit, PendingChanges Log)> TryCommitAsync(List<QueuedWrite> writes)
+    async Task<(Exception? Failure, bool BeforeCommit, PendingChanges Log)> TryCommitAsync(List<QueuedWrite> writes, HeldConnection held)
     {
         var log = new PendingChanges();
         if (writes.All(w => w is QueuedSubmission))
         {
-            var (failure, beforeCommit) = await TryCommitSubmissionsAsync([.. writes.Cast<QueuedSubmission>()], log);
+            var (failure, beforeCommit) = await TryCommitSubmissionsAsync([.. writes.Cast<QueuedSubmission>()], log, held);
             return (failure, beforeCommit, log);
         }
 
         var committing = false;
         try
         {
-            await using var connection = await _dataSource.OpenConnectionAsync();
+            var connection = await held.OpenAsync();
             await using var tx = await connection.BeginTransactionAsync();
             _pending[tx] = log;
             try
@@ -223,9 +231,46 @@ internal sealed partial class PostgresScoreStore
         }
         catch (Exception e)
         {
+            // The transaction is rolled back by now, if the connection still works at all.
+            await held.DropAsync();
             return (e, !committing || e is PostgresException, log);
         }
 
         return (null, false, log);
+    }
+
+
+    /// <summary>
+    /// A writer's connection, kept from one commit to the next (while the pool has more
+    /// connections than there are writers): a writer that gave it back after every commit had to
+    /// win it back against every request's account look-up, and under load its commit waited
+    /// for a look-up to end first.
+    /// </summary>
+    sealed class HeldConnection(NpgsqlDataSource source) : IAsyncDisposable
+    {
+        NpgsqlConnection? _connection;
+
+        public async ValueTask<NpgsqlConnection> OpenAsync()
+        {
+            if (_connection is { State: System.Data.ConnectionState.Open } open)
+            {
+                return open;
+            }
+
+            await DropAsync();
+            return _connection = await source.OpenConnectionAsync();
+        }
+
+        /// <summary>After a failure that may have left the connection unusable: the next commit opens another.</summary>
+        public async ValueTask DropAsync()
+        {
+            if (_connection is { } connection)
+            {
+                _connection = null;
+                await connection.DisposeAsync();
+            }
+        }
+
+        public ValueTask DisposeAsync() => DropAsync();
     }
 }

@@ -37,7 +37,9 @@ internal sealed partial class PostgresScoreStore : SqlScoreStore
     {
         _dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString, poolSize));
         _log = log;
-        _writers = Math.Clamp(new NpgsqlConnectionStringBuilder(_dataSource.ConnectionString).MaxPoolSize / 4, 1, MaxWriters);
+        var pool = new NpgsqlConnectionStringBuilder(_dataSource.ConnectionString).MaxPoolSize;
+        _writers = Math.Clamp(pool / 4, 1, MaxWriters);
+        _keepsWriterConnections = pool > _writers;
         _writeLoops = new(() => [.. Enumerable.Range(0, _writers).Select(_ => Task.Run(WriteLoopAsync))]);
         var table = new TableRankIndex(this);
         _redis = string.IsNullOrWhiteSpace(redis)
