@@ -17,9 +17,9 @@ public sealed class Damage
     // More areas than this are joined however many pixels it costs.
     private const int MostAreas = 16;
 
-    // What one pass over the calls costs (a clip, a clear and a few draws on a software rasterizer), in window pixels
-    // redrawn: two areas closer than that are one.
-    private const float PassPixels = 3000;
+    // What one pass over the calls costs (a clip and the five or so draws of a board's layers, some 30 µs each on
+    // llvmpipe), in window pixels redrawn.
+    private const float PassPixels = 8000;
 
     private readonly List<Rectangle> _boxes = new();
     private bool[] _cells = Array.Empty<bool>();
@@ -30,8 +30,16 @@ public sealed class Damage
     private readonly Stack<List<int>> _spareLists = new();
     private bool[] _matched = new bool[256];
 
-    /// <summary>The damaged areas, when <see cref="Find"/> found some.</summary>
+    /// <summary>The passes to redraw, each a box round some of <see cref="Parts"/>, when <see cref="Find"/> found some.</summary>
     public List<Rectangle> Areas { get; } = new();
+
+    /// <summary>The bands that changed, which do not overlap; each lies in the pass <see cref="AreaOf"/> says.</summary>
+    public List<Rectangle> Parts { get; } = new();
+
+    private readonly List<int> _partArea = new();
+
+    /// <summary>The pass (an index into <see cref="Areas"/>) that band <paramref name="part"/> is redrawn in.</summary>
+    public int AreaOf(int part) => _partArea[part];
 
     /// <summary>
     /// Fills <see cref="Areas"/> and says whether there is anything to redraw. A changed clip rules over every call after
@@ -39,9 +47,13 @@ public sealed class Damage
     /// </summary>
     /// <param name="pixel">A window pixel's size on the canvas: the areas reach a pixel past every changed call, and a
     /// pass over the calls is weighed in pixels.</param>
-    public bool Find(DrawList before, DrawList after, Rectangle canvas, float pixel = 1)
+    /// <param name="unseenShare">What a pixel of a pass's box outside its bands costs beside one inside: 1 when the pass
+    /// draws its whole box, less when a mask keeps those pixels as they were.</param>
+    public bool Find(DrawList before, DrawList after, Rectangle canvas, float pixel = 1, float unseenShare = 1)
     {
         Areas.Clear();
+        Parts.Clear();
+        _partArea.Clear();
         _boxes.Clear();
         int prefix = 0, shorter = Math.Min(before.Count, after.Count);
         while (prefix < shorter && before[prefix].SameAs(after[prefix])) prefix++;
@@ -97,7 +109,7 @@ public sealed class Damage
         {
             if (!_matched[i]) Add(before[i].Area);
         }
-        if (_boxes.Count > 0) Cover(canvas, pixel);
+        if (_boxes.Count > 0) Cover(canvas, pixel, unseenShare);
         return Areas.Count > 0;
     }
 
@@ -113,6 +125,8 @@ public sealed class Damage
     private bool Whole(Rectangle canvas)
     {
         Areas.Add(canvas);
+        Parts.Add(canvas);
+        _partArea.Add(0);
         return true;
     }
 
@@ -125,7 +139,7 @@ public sealed class Damage
     /// new piece, a chain of small calls along a diagonal, is so covered by a few narrow bands along it, not by the
     /// box around it; most of that box did not change.
     /// </summary>
-    private void Cover(Rectangle canvas, float pixel)
+    private void Cover(Rectangle canvas, float pixel, float unseenShare)
     {
         int columns = (int)MathF.Ceiling(canvas.Width / Cell), rows = (int)MathF.Ceiling(canvas.Height / Cell);
         if (_cells.Length < columns * rows) _cells = new bool[columns * rows];
@@ -162,36 +176,56 @@ public sealed class Damage
             {
                 var (x0, x1, y0) = _open[i];
                 if (_runs.Remove((x0, x1))) continue;
-                Areas.Add(new Rectangle(canvas.X + x0 * Cell, canvas.Y + y0 * Cell, (x1 - x0) * Cell, (y - y0) * Cell));
+                Parts.Add(new Rectangle(canvas.X + x0 * Cell, canvas.Y + y0 * Cell, (x1 - x0) * Cell, (y - y0) * Cell));
                 _open.RemoveAt(i);
             }
             foreach (var (x0, x1) in _runs) _open.Add((x0, x1, y));
         }
 
-        // Joined while a join saves more than it draws: a pass costs about as much as this many pixels drawn.
+        // Each band starts as a pass of its own; passes are joined while a join saves more than it costs. A pass costs
+        // about as much as this many pixels drawn, and a joined pass's box draws the pixels between its bands too, at
+        // their full cost, or at a share of it where a mask keeps them as they are.
+        for (int i = 0; i < Parts.Count; i++)
+        {
+            Areas.Add(Parts[i]);
+            _partArea.Add(i);
+        }
         float passCost = PassPixels * pixel * pixel;
-        while (true)
+        while (Areas.Count > 1)
         {
             (int a, int b, float saving) best = (-1, -1, Areas.Count > MostAreas ? float.MinValue : 0);
             for (int i = 0; i < Areas.Count; i++)
             {
                 for (int k = i + 1; k < Areas.Count; k++)
                 {
-                    var u = DrawList.Union(Areas[i], Areas[k]);
-                    float saving = passCost + Size(Areas[i]) + Size(Areas[k]) - Size(u);
+                    float saving = passCost + unseenShare * (Size(Areas[i]) + Size(Areas[k]) - Size(DrawList.Union(Areas[i], Areas[k])));
                     if (saving > best.saving) best = (i, k, saving);
                 }
             }
             if (best.a < 0) break;
             var merged = DrawList.Union(Areas[best.a], Areas[best.b]);
-            Areas.RemoveAt(best.b);
-            Areas.RemoveAt(best.a);
-            // What the joined area covers whole needs no pass of its own.
+            int m = Math.Min(best.a, best.b);
+            Join(best.a, best.b, merged);
+            // A pass whose box lies inside the joined one's draws nothing the joined one does not.
             for (int i = Areas.Count - 1; i >= 0; i--)
             {
-                if (Inside(Areas[i], merged)) Areas.RemoveAt(i);
+                if (i == m || !Inside(Areas[i], merged)) continue;
+                Join(m, i, merged);
+                if (i < m) m = i;
             }
-            Areas.Add(merged);
+        }
+    }
+
+    /// <summary>Makes pass <paramref name="b"/>'s bands pass <paramref name="a"/>'s, whose box becomes <paramref name="box"/>.</summary>
+    private void Join(int a, int b, Rectangle box)
+    {
+        if (b < a) (a, b) = (b, a);
+        Areas[a] = box;
+        Areas.RemoveAt(b);
+        for (int p = 0; p < _partArea.Count; p++)
+        {
+            if (_partArea[p] == b) _partArea[p] = a;
+            else if (_partArea[p] > b) _partArea[p]--;
         }
     }
 

@@ -189,7 +189,10 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetConfigFlags(chosen.Multisample ? flags | ConfigFlags.Msaa4xHint : flags);
             Raylib.InitWindow(first.Width, first.Height, "Glyphwell");
         }
-        log.Log($"Drawing with {renderer ?? "an unnamed renderer"}: {(chosen.KeptCanvas ? "the picture kept, redrawn where it changes" : "every frame drawn whole")}, {(chosen.Multisample ? "4× multisampling" : "no multisampling")}.");
+        // A kept picture redraws the bands of a frame's damage through a mask where the window has a stencil buffer.
+        bool masked = chosen.KeptCanvas && StencilMask.Open();
+        string kept = masked ? "the picture kept, redrawn where it changes through a stencil mask" : "the picture kept, redrawn where it changes";
+        log.Log($"Drawing with {renderer ?? "an unnamed renderer"}: {(chosen.KeptCanvas ? kept : "every frame drawn whole")}, {(chosen.Multisample ? "4× multisampling" : "no multisampling")}.");
         _presenter = new FramePresenter(chosen.KeptCanvas);
         _multisampled = chosen.Multisample;
         WindowIcon.Apply(_iconWork.Result);

@@ -159,7 +159,11 @@ public sealed class DrawList
     /// between two clips (<paramref name="pixel"/> is a window pixel's size on the canvas). With a damaged area, only
     /// calls that reach into it are made, and every clip is narrowed to it, so the pixels outside keep what they had.
     /// </summary>
-    public void Replay(FontSet fonts, float pixel, (int X, int Y, int W, int H)? damage = null, Rectangle? damageOnCanvas = null)
+    public void Replay(FontSet fonts, float pixel, (int X, int Y, int W, int H)? damage = null, Rectangle? damageOnCanvas = null) =>
+        Replay(fonts, pixel, damage, damageOnCanvas is { } area ? new ReadOnlySpan<Rectangle>(in area) : default);
+
+    /// <summary>The same, redrawing the calls that reach into any of several canvas areas inside the damaged pixels.</summary>
+    public void Replay(FontSet fonts, float pixel, (int X, int Y, int W, int H)? damage, ReadOnlySpan<Rectangle> damageOnCanvas)
     {
         int from = 0;
         for (int i = 0; i < Count; i++)
@@ -175,7 +179,7 @@ public sealed class DrawList
         ReplayRun(fonts, from, Count, damageOnCanvas, pixel);
     }
 
-    private void ReplayRun(FontSet fonts, int from, int to, Rectangle? within, float pixel)
+    private void ReplayRun(FontSet fonts, int from, int to, ReadOnlySpan<Rectangle> within, float pixel)
     {
         if (from >= to) return;
         _order.Arrange(this, from, to, within, pixel);

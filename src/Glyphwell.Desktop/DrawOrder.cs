@@ -41,7 +41,14 @@ public sealed class DrawOrder
     /// <paramref name="within"/>, or all of them, leaving out those a later opaque call hides there;
     /// <paramref name="pixel"/> is a window pixel's size on the canvas.
     /// </summary>
-    public void Arrange(DrawList list, int from, int to, Rectangle? within, float pixel)
+    public void Arrange(DrawList list, int from, int to, Rectangle? within, float pixel) =>
+        Arrange(list, from, to, within is { } area ? new ReadOnlySpan<Rectangle>(in area) : default, pixel);
+
+    /// <summary>
+    /// The same for the calls that reach into any of several areas (none: all calls); a call is left out when, in each
+    /// area it reaches into, a later opaque call hides it.
+    /// </summary>
+    public void Arrange(DrawList list, int from, int to, ReadOnlySpan<Rectangle> within, float pixel)
     {
         if (_next.Length < list.Count)
         {
@@ -57,7 +64,7 @@ public sealed class DrawOrder
         for (int i = from; i < to; i++)
         {
             ref readonly var call = ref list[i];
-            if (within is { } area && !DrawList.Overlaps(call.Area, area)) continue;
+            if (!within.IsEmpty && !Reaches(call.Area, within)) continue;
             _picked[picked++] = i;
             if (call.Opaque.Width > 0 && call.Opaque.Height > 0) _occluders[occluders++] = i;
         }
@@ -105,9 +112,19 @@ public sealed class DrawOrder
     /// Whether a later call paints opaque every pixel this one could touch in the area: then nothing of it can show.
     /// The pixels a call touches have their centres inside its area, and inside the area being drawn.
     /// </summary>
-    private bool Covered(DrawList list, in DrawCommand call, int from, int to, Rectangle? within, float pixel)
+    private bool Covered(DrawList list, in DrawCommand call, int from, int to, ReadOnlySpan<Rectangle> within, float pixel)
     {
-        var seen = within is { } area ? Intersect(call.Area, area) : call.Area;
+        if (within.IsEmpty) return CoveredIn(list, call.Area, from, to, pixel);
+        foreach (var area in within)
+        {
+            if (!DrawList.Overlaps(call.Area, area)) continue;
+            if (!CoveredIn(list, Intersect(call.Area, area), from, to, pixel)) return false;
+        }
+        return true;
+    }
+
+    private bool CoveredIn(DrawList list, Rectangle seen, int from, int to, float pixel)
+    {
         if (seen.Width <= 0 || seen.Height <= 0) return true;
         // Half a pixel in from the opaque part's edge, for edges that fall on a pixel's centre.
         float margin = pixel / 2;
@@ -119,6 +136,15 @@ public sealed class DrawOrder
             {
                 return true;
             }
+        }
+        return false;
+    }
+
+    private static bool Reaches(Rectangle area, ReadOnlySpan<Rectangle> within)
+    {
+        foreach (var w in within)
+        {
+            if (DrawList.Overlaps(area, w)) return true;
         }
         return false;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glyphwell.Platform;
 using Raylib_cs;
 
@@ -10,8 +11,9 @@ namespace Glyphwell.Desktop;
 /// their shadows) cost several times what the text does, sixty times a second, for a picture that mostly stands
 /// still. Kept, the window's back buffer holds the last picture (Mesa's software rasterizers copy it out on a swap
 /// and leave it as it was) and only the areas where this frame's calls differ from the last frame's (<see cref="Damage"/>)
-/// are cleared and drawn again, by the same calls clipped to them; a frame with no difference draws nothing. Both give
-/// the same pixels.
+/// are cleared and drawn again, by the same calls clipped to them; a frame with no difference draws nothing. Where the
+/// window has a stencil buffer, one pass redraws several bands of the damage inside a box, masked to them
+/// (<see cref="StencilMask"/>), instead of a pass for each. Both give the same pixels.
 /// </summary>
 public sealed class FramePresenter
 {
@@ -41,12 +43,14 @@ public sealed class FramePresenter
         // A window of another size has a new back buffer, whose pixels are anyone's guess.
         bool holds = Kept && _held == (width, height);
         _held = Kept ? (width, height) : default;
+        bool masked = holds && StencilMask.Available;
+        if (!holds) StencilMask.Forget();
         _redraw.Clear();
         if (!holds)
         {
             _redraw.Add(whole);
         }
-        else if (_damage.Find(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y), 1 / scale))
+        else if (_damage.Find(previous, current, new Rectangle(0, 0, GameWorld.CanvasSize.X, GameWorld.CanvasSize.Y), 1 / scale, masked ? MaskedShare : 1))
         {
             foreach (var area in _damage.Areas) _redraw.Add(Pixels(area, scale, offset, width, height));
         }
@@ -54,21 +58,56 @@ public sealed class FramePresenter
         Raylib.BeginDrawing();
         LastRedrawn = 0;
         var camera = new Camera2D { Zoom = scale, Offset = offset, Target = Vector2.Zero, Rotation = 0 };
-        foreach (var redraw in _redraw)
+        for (int pass = 0; pass < _redraw.Count; pass++)
         {
+            var redraw = _redraw[pass];
             if (redraw.W <= 0 || redraw.H <= 0) continue;
-            LastRedrawn += redraw.W * (float)redraw.H / (width * (float)height);
             Raylib.BeginScissorMode(redraw.X, redraw.Y, redraw.W, redraw.H);
-            // A kept area starts from the list's own first call, the window's colour, wherever nothing hides it.
-            if (!holds) Raylib.ClearBackground(Surround);
             Raylib.BeginMode2D(camera);
-            if (holds) current.Replay(fonts, 1 / scale, redraw, OnCanvas(redraw, scale, offset));
-            else current.Replay(fonts, 1 / scale);
+            if (!holds)
+            {
+                LastRedrawn += redraw.W * (float)redraw.H / (width * (float)height);
+                Raylib.ClearBackground(Surround);
+                current.Replay(fonts, 1 / scale);
+            }
+            else
+            {
+                // A kept area starts from the list's own first call, the window's colour, wherever nothing hides it.
+                _bands.Clear();
+                for (int part = 0; part < _damage.Parts.Count; part++)
+                {
+                    if (_damage.AreaOf(part) != pass) continue;
+                    var pixels = Pixels(_damage.Parts[part], scale, offset, width, height);
+                    _bands.Add(OnCanvas(pixels, scale, offset));
+                    _bandPixels += pixels.W * (float)pixels.H;
+                }
+                bool mask = masked && _bands.Count > 1;
+                LastRedrawn += (mask ? _bandPixels : redraw.W * (float)redraw.H) / (width * (float)height);
+                _bandPixels = 0;
+                if (mask)
+                {
+                    StencilMask.Mark();
+                    foreach (var band in _bands) Raylib.DrawRectangleRec(band, Color.White);
+                    StencilMask.Keep();
+                }
+                // Unmasked, the whole box is redrawn, and every call that reaches into it.
+                _redrawOnCanvas[0] = OnCanvas(redraw, scale, offset);
+                current.Replay(fonts, 1 / scale, redraw, mask ? CollectionsMarshal.AsSpan(_bands) : _redrawOnCanvas);
+                if (mask) StencilMask.End();
+            }
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
         }
         Raylib.EndDrawing();
     }
+
+    // What a pixel between the bands of a masked pass costs beside one drawn: rasterized and refused, not painted, about
+    // half as much on llvmpipe.
+    private const float MaskedShare = 0.5f;
+
+    private readonly List<Rectangle> _bands = new();
+    private float _bandPixels;
+    private readonly Rectangle[] _redrawOnCanvas = new Rectangle[1];
 
     /// <summary>The window pixels a canvas area touches, a pixel wider on each side for edges that fall between pixels.</summary>
     private static (int X, int Y, int W, int H) Pixels(Rectangle area, float scale, Vector2 offset, int width, int height)

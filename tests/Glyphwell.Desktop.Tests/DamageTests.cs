@@ -52,7 +52,13 @@ public sealed class DamageTests
 
         float box = (560 - 140 + 26 * 2) * (900 - 420 + 26 * 2);
         float redrawn = damage.Areas.Sum(a => a.Width * a.Height);
-        Assert.True(redrawn < box * 0.5f, $"{redrawn:F0} of the piece's box of {box:F0} is redrawn in {damage.Areas.Count} areas");
+        // Unmasked, a pass redraws its whole box: passes are joined only where that costs less than another pass.
+        Assert.True(redrawn < box * 0.75f, $"{redrawn:F0} of the piece's box of {box:F0} is redrawn in {damage.Areas.Count} passes");
+        var masked = new Damage();
+        Assert.True(masked.Find(before, after, Canvas, Pixel, unseenShare: 0.5f));
+        Assert.True(masked.Areas.Count <= damage.Areas.Count, "a mask's cheaper gaps join no fewer passes");
+        float bands = masked.Parts.Sum(a => a.Width * a.Height);
+        Assert.True(bands < box * 0.4f, $"{bands:F0} of the piece's box of {box:F0} is redrawn in {masked.Parts.Count} bands");
         AssertCovered(damage, Enumerable.Range(3, before.Count - 3).Select(i => before[i].Area).Where(IsTrail(before)));
         AssertCovered(damage, Enumerable.Range(3, after.Count - 3).Select(i => after[i].Area).Where(IsTrail(after)));
     }
@@ -109,6 +115,19 @@ public sealed class DamageTests
 
         AssertCovered(damage, touched);
         Assert.InRange(damage.Areas.Count, 1, 16);
+        // A masked pass redraws its bands and no more: each band lies in its pass, and no two bands overlap.
+        for (int p = 0; p < damage.Parts.Count; p++)
+        {
+            var part = damage.Parts[p];
+            var pass = damage.Areas[damage.AreaOf(p)];
+            Assert.True(part.X >= pass.X && part.Y >= pass.Y && part.X + part.Width <= pass.X + pass.Width && part.Y + part.Height <= pass.Y + pass.Height);
+            for (int q = p + 1; q < damage.Parts.Count; q++)
+            {
+                var other = damage.Parts[q];
+                Assert.False(part.X < other.X + other.Width && other.X < part.X + part.Width && part.Y < other.Y + other.Height && other.Y < part.Y + part.Height,
+                    $"bands {p} and {q} overlap");
+            }
+        }
     }
 
     [Fact]
@@ -120,7 +139,7 @@ public sealed class DamageTests
         Assert.False(new Damage().Find(before, after, Canvas, Pixel));
     }
 
-    /// <summary>Every point of each area, and a pixel round it, lies inside an area found.</summary>
+    /// <summary>Every point of each area, and a pixel round it, lies inside a band found (a pass redraws at least its bands).</summary>
     private static void AssertCovered(Damage damage, IEnumerable<Rectangle> areas)
     {
         foreach (var area in areas)
@@ -130,7 +149,7 @@ public sealed class DamageTests
                 for (float x = area.X - Pixel; x <= area.X + area.Width + Pixel; x += 1)
                 {
                     if (x < 0 || y < 0 || x > Canvas.Width || y > Canvas.Height) continue;
-                    Assert.True(damage.Areas.Any(a => x >= a.X && x <= a.X + a.Width && y >= a.Y && y <= a.Y + a.Height),
+                    Assert.True(damage.Parts.Any(a => x >= a.X && x <= a.X + a.Width && y >= a.Y && y <= a.Y + a.Height),
                         $"({x}, {y}) of the changed call at {area.X},{area.Y} {area.Width}×{area.Height} is not redrawn");
                 }
             }

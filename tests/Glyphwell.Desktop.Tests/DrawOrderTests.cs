@@ -39,7 +39,7 @@ public sealed class DrawOrderTests
         }
         var order = new DrawOrder();
 
-        order.Arrange(list, 0, list.Count, null, Pixel);
+        order.Arrange(list, 0, list.Count, (Rectangle?)null, Pixel);
 
         Assert.Equal(2, order.Groups);
         Assert.Equal([0, 2, 4, 6, 8, 10, 1, 3, 5, 7, 9, 11], Drawn(list, order));
@@ -60,7 +60,7 @@ public sealed class DrawOrderTests
         }
         var order = new DrawOrder();
 
-        order.Arrange(list, 0, list.Count, null, Pixel);
+        order.Arrange(list, 0, list.Count, (Rectangle?)null, Pixel);
 
         Assert.Equal(1, order.Groups);
     }
@@ -78,7 +78,7 @@ public sealed class DrawOrderTests
         list.Rounded(new Rectangle(tile.X + 150, tile.Y + 10, 142, 142), 0.33f, 12, Shadow);
         var order = new DrawOrder();
 
-        order.Arrange(list, 0, list.Count, null, Pixel);
+        order.Arrange(list, 0, list.Count, (Rectangle?)null, Pixel);
 
         var drawn = Drawn(list, order);
         Assert.True(drawn.IndexOf(1) < drawn.IndexOf(2), "the outline is drawn before the face it circles");
