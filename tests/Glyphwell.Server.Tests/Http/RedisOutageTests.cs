@@ -108,8 +108,12 @@ public sealed class RedisOutageTests
             : await UntilAsync(async () => await repairing.PostAsync("GetMyAllTimeRank", early) == Answer.Ok("2\t10"));
         Assert.True(right, $"the rank stayed {(await repairing.PostAsync("GetMyAllTimeRank", early)).Body}");
         Assert.Equal(Answer.Ok("Late0001\t20\tEarly001\t10"), await repairing.GetAsync("GetAlltimeScores"));
-        var best = await redis.Database.SortedSetRangeByRankWithScoresAsync(redis.Prefix + "2:0:scores", 0, 0, Order.Descending);
-        Assert.Equal(20, Assert.Single(best).Score);
+
+        // Right answers alone do not show the repair: an instance that found Redis slow on a busy
+        // machine answers from PostgreSQL, as it should, and takes the log in when Redis answers again.
+        async Task<double?> IndexedBest() => Assert.Single(
+            await redis.Database.SortedSetRangeByRankWithScoresAsync(redis.Prefix + "2:0:scores", 0, 0, Order.Descending)).Score;
+        Assert.True(await UntilAsync(async () => await IndexedBest() == 20), $"the index's best stayed {await IndexedBest()}");
     }
 
     static async Task<string> PostAsync(HttpClient http, string file, TestPlayer player, params (string Field, string Value)[] fields)
