@@ -97,10 +97,12 @@ public sealed class DrawOrderTests
     {
         var random = new Random(seed);
         var list = RandomCalls(random, 160);
-        var within = new Rectangle(random.Next(0, 200), random.Next(0, 200), random.Next(100, 400), random.Next(100, 400));
+        Rectangle Area() => new(random.Next(0, 400), random.Next(0, 400), random.Next(40, 300), random.Next(40, 300));
+        // The whole run, one area (a pass), or several (the bands of a masked pass).
+        Rectangle[] within = (seed % 3) switch { 0 => [], 1 => [Area()], _ => [Area(), Area(), Area()] };
         var order = new DrawOrder();
 
-        order.Arrange(list, 0, list.Count, seed % 2 == 0 ? within : null, Pixel);
+        order.Arrange(list, 0, list.Count, within, Pixel);
 
         var drawn = Drawn(list, order);
         Assert.Equal(drawn.Count, drawn.Distinct().Count());
@@ -113,12 +115,17 @@ public sealed class DrawOrderTests
                     $"call {drawn[a]} ({list[drawn[a]].Kind}) was drawn before {drawn[b]} ({list[drawn[b]].Kind}), which it shares pixels with");
             }
         }
-        var reaching = Enumerable.Range(0, list.Count).Where(i => seed % 2 != 0 || Clip(list[i].Area, within) is { Width: > 0, Height: > 0 }).ToList();
+        // Where a call shows: its whole area, or its part in each area drawn.
+        List<Rectangle> Seen(int i) => within.Length == 0 ? [list[i].Area]
+            : within.Select(w => Clip(list[i].Area, w)).Where(r => r is { Width: > 0, Height: > 0 }).ToList();
+        var reaching = Enumerable.Range(0, list.Count).Where(i => Seen(i).Count > 0).ToList();
         Assert.Equal(reaching.Count, drawn.Count + order.Hidden);
         foreach (int i in reaching.Except(drawn))
         {
-            var seen = seed % 2 == 0 ? Clip(list[i].Area, within) : list[i].Area;
-            Assert.True(Enumerable.Range(i + 1, list.Count - i - 1).Any(j => Holds(list[j].Opaque, seen)), $"call {i} ({list[i].Kind}) was left out but shows");
+            foreach (var seen in Seen(i))
+            {
+                Assert.True(Enumerable.Range(i + 1, list.Count - i - 1).Any(j => Holds(list[j].Opaque, seen)), $"call {i} ({list[i].Kind}) was left out but shows");
+            }
         }
     }
 
