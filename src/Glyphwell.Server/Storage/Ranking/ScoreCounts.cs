@@ -40,7 +40,9 @@ internal sealed class ScoreCounts
     /// <summary>Builds the counts from (score, players) pairs in ascending score order, in linear time.</summary>
     public static ScoreCounts FromAscending(IReadOnlyList<(int Score, int Players)> runs)
     {
-        var counts = new ScoreCounts();
+        // Sized for the scores read plus room for an eighth more, not doubled up to them: at ten
+        // million scores a doubling holds both arrays at once, hundreds of megabytes for a moment.
+        var counts = new ScoreCounts { _nodes = new Node[1 + runs.Count + runs.Count / 8 + 16] };
         var spine = new List<int>();
         foreach (var (score, players) in runs)
         {
