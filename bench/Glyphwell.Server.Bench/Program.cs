@@ -55,6 +55,8 @@ try
                 Directory.CreateDirectory(kept);
                 await Seeder.SqliteAsync(seeded + ".part", options.Accounts, clock);
                 File.Move(seeded + ".part", seeded);
+                // The store's commit counter beside the file (see ChangeHint) belongs to no copy.
+                File.Delete(seeded + ".part-changes");
             }
 
             File.Copy(seeded, file);
