@@ -34,7 +34,7 @@ internal static class Soak
     // Of every 32 connections: most kept alive, as a load balancer's or a game's are.
     static readonly Kind[] Shares =
     [
-        .. Enumerable.Repeat(Kind.KeepAlive, 16), .. Enumerable.Repeat(Kind.Split, 3), .. Enumerable.Repeat(Kind.ExpectContinue, 3),
+        .. Enumerable.Repeat(Kind.KeepAlive, 17), .. Enumerable.Repeat(Kind.Split, 3), .. Enumerable.Repeat(Kind.ExpectContinue, 3),
         .. Enumerable.Repeat(Kind.Pipelined, 3), Kind.OnePerConnection, Kind.CloseAfterAnswer, Kind.Http10, Kind.Http10,
         Kind.ResetAfterAnswer, Kind.ResetMidBody,
     ];
@@ -45,6 +45,9 @@ internal static class Soak
         public long Sent;
         public long Unanswered;
         public long ResetMidBody;
+
+        /// <summary>Pipelined requests behind an answer that closed the connection: never read by the server.</summary>
+        public long TurnedAway;
         public readonly ConcurrentQueue<string> Faults = new();
         public readonly ConcurrentDictionary<string, long> FaultsByEndpoint = new();
 
@@ -217,7 +220,15 @@ internal static class Soak
                         Interlocked.Increment(ref time[0]);
                         Interlocked.Add(ref time[1], Stopwatch.GetTimestamp() - started);
                         answered++;
-                        mustClose |= answer.Close;
+                        if (answer.Close)
+                        {
+                            // The server may close after any answer (nginx does after its keepalive_requests);
+                            // requests pipelined behind it are for the client to send again, not lost.
+                            mustClose = true;
+                            Interlocked.Add(ref tally.TurnedAway, pending.Count - answered);
+                            Interlocked.Add(ref tally.Sent, answered - pending.Count);
+                            break;
+                        }
                     }
 
                     if (mustClose || kind is Kind.OnePerConnection or Kind.CloseAfterAnswer || (kind == Kind.ResetAfterAnswer && random.Next(4) == 0))

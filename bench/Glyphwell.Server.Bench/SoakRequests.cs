@@ -25,6 +25,10 @@ internal static class SoakRequests
     static readonly string[] GetEndpoints =
         ["GetTime.php", "GetDailyScores.php", "GetWeeklyScores.php", "GetAlltimeScores.php", "GetDailyBoardScores.php"];
 
+    // What a load balancer and a monitor ask meanwhile: readiness, liveness, the metrics (their
+    // collection reads the rank index sizes).
+    static readonly string[] OperatorPaths = ["/healthz", "/livez", "/metrics"];
+
     /// <summary>How the body goes on the wire.</summary>
     public enum Framing
     {
@@ -44,10 +48,16 @@ internal static class SoakRequests
     /// </summary>
     public static Built Build(long i, Random random, int accounts, string dayToday, bool expectContinue, bool close, bool http10 = false)
     {
+        if (random.Next(200) == 0)
+        {
+            var path = OperatorPaths[random.Next(OperatorPaths.Length)];
+            return new(Head("GET", path, random, null, 0, Framing.Length, expectContinue: false, close, http10), -1, path, false);
+        }
+
         if (random.Next(10) == 0)
         {
             var get = GetEndpoints[random.Next(GetEndpoints.Length)];
-            return new(Head("GET", get, random, null, 0, Framing.Length, expectContinue: false, close, http10), -1, get, false);
+            return new(Head("GET", Tallyhub + get, random, null, 0, Framing.Length, expectContinue: false, close, http10), -1, get, false);
         }
 
         var endpoint = PostEndpoints[(int)(i % PostEndpoints.Length)];
@@ -105,7 +115,7 @@ internal static class SoakRequests
         var boundary = multipart ? $"----soak{random.NextInt64():x}" : null;
         var body = Encoding.UTF8.GetBytes(multipart ? Multipart(fields, boundary!) : string.Join('&', fields.Select(f => $"{f.Item1}={Uri.EscapeDataString(f.Item2)}")));
         var framing = !http10 && random.Next(6) == 0 ? Framing.Chunked : Framing.Length;
-        var head = Head("POST", endpoint, random, boundary, body.Length, framing, expectContinue, close, http10);
+        var head = Head("POST", Tallyhub + endpoint, random, boundary, body.Length, framing, expectContinue, close, http10);
         var framed = framing == Framing.Chunked ? Chunks(body, random) : body;
         var bytes = new byte[head.Length + framed.Length];
         head.CopyTo(bytes, 0);
@@ -116,12 +126,12 @@ internal static class SoakRequests
     /// <summary>Challenges asked for so far, in this process.</summary>
     public static long Created;
 
-    static byte[] Head(string method, string endpoint, Random random, string? boundary, int length, Framing framing, bool expectContinue, bool close, bool http10)
+    static byte[] Head(string method, string path, Random random, string? boundary, int length, Framing framing, bool expectContinue, bool close, bool http10)
     {
         var lower = random.Next(3) == 0;
         string H(string name) => lower ? name.ToLowerInvariant() : name;
         var head = new StringBuilder(256);
-        head.Append(method).Append(' ').Append(Tallyhub).Append(endpoint).Append(http10 ? " HTTP/1.0\r\n" : " HTTP/1.1\r\n");
+        head.Append(method).Append(' ').Append(path).Append(http10 ? " HTTP/1.0\r\n" : " HTTP/1.1\r\n");
         head.Append(H("Host")).Append(random.Next(2) == 0 ? ": 127.0.0.1\r\n" : ": localhost:5080\r\n");
         switch (random.Next(4))
         {

@@ -152,7 +152,7 @@ internal static class SoakRun
     {
         var statuses = tally.Statuses.Select((n, status) => (n, status)).Where(s => s.n > 0).Select(s => $"{s.status} × {s.n:N0}");
         Console.WriteLine($"Answered {tally.Answered:N0} ({string.Join(", ", statuses)}); unanswered {tally.Unanswered:N0}; " +
-            $"reset mid-body on purpose {tally.ResetMidBody:N0}; load {Soak.LoadAverage()}.");
+            $"reset mid-body on purpose {tally.ResetMidBody:N0}; pipelined behind a closing answer {tally.TurnedAway:N0}; load {Soak.LoadAverage()}.");
         Console.WriteLine("  mean answer time: " + string.Join(", ", tally.Times.OrderBy(t => t.Key, StringComparer.Ordinal)
             .Select(t => $"{t.Key} {t.Value[1] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, t.Value[0]):N1} ms")));
         foreach (var (endpoint, count) in tally.FaultsByEndpoint.OrderByDescending(f => f.Value))

@@ -167,7 +167,7 @@ public sealed class SustainedLoadTests
             var summary = $"{tally.Answered:N0} answered: " + string.Join(", ", tally.Statuses.Select((c, status) => (c, status)).Where(s => s.c > 0)
                 .Select(s => $"{s.status} × {s.c:N0}")) + $"; {tally.Unanswered} unanswered; {tally.ResetMidBody} reset mid-body on purpose";
             Assert.True(tally.ServerErrors == 0 && tally.Unanswered == 0, summary + "\n" + string.Join("\n", tally.Faults) + "\n" + server.Failures());
-            Assert.Equal(total, tally.Answered + tally.ResetMidBody);
+            Assert.Equal(total, tally.Answered + tally.ResetMidBody + tally.TurnedAway);
             Assert.True(server.Failures().Length == 0, summary + "\n" + server.Failures());
         }
         finally
