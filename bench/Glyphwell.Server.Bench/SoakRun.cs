@@ -31,7 +31,7 @@ internal static class SoakRun
         var total = options.Soak!.Value;
         Console.WriteLine($"Soak: {total:N0} requests or {options.SoakTime.TotalMinutes:N0} min, {options.SoakConnections} connections, " +
             $"{options.Accounts:N0} players, {(options.Url is null ? options.OnPostgres ? "PostgreSQL + Redis" : "SQLite" : options.Url.ToString())}, " +
-            $"rate limits {(options.RateLimits ? "on" : "off")}, {Environment.ProcessorCount} cores, load {Soak.LoadAverage()}.");
+            $"rate limits {(options.Url is not null ? "as that server has them" : options.RateLimits ? "on" : "off")}, {Environment.ProcessorCount} cores, load {Soak.LoadAverage()}.");
         if (options.Url is { } url)
         {
             if (options.Register)
