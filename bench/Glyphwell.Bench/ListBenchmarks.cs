@@ -132,19 +132,8 @@ public sealed class ListGame : IDisposable
         listing.Request.Complete(200, string.Join('\t', records) + "\t");
     }
 
-    /// <summary>A distinct word of 3 to 9 letters for each number, found in the running round.</summary>
-    public void AddWord(int number)
-    {
-        int length = 3 + number % 7;
-        var letters = new char[length];
-        int n = number;
-        for (int k = 0; k < length; k++)
-        {
-            letters[k] = (char)('A' + n % 26);
-            n = n / 26 + k + 1;
-        }
-        Game_Controller.Instance!.Add_Found_Word(new string(letters));
-    }
+    /// <summary>A distinct word for each number, found in the running round.</summary>
+    public void AddWord(int number) => Game_Controller.Instance!.Add_Found_Word(ReturningPlayerWorld.NumberedWord(number));
 
     public void Frames(int count)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Glyphwell.BenchShared;
 
 namespace Glyphwell.FrameTime;
 
@@ -15,21 +16,9 @@ public sealed record Programs(string Game, string BareWindow, string Fonts)
         return new Programs(game, bare, Path.Combine(Path.GetDirectoryName(game)!, "assets", "fonts"));
     }
 
-    private static string PublishOne(string repoRoot, string outputRoot, string project, string name, bool asShipped)
-    {
-        string output = Path.Combine(outputRoot, name);
-        string[] shipped = asShipped ? ["-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true"] : [];
-        var publish = Process.Start(new ProcessStartInfo("dotnet",
-            ["publish", Path.Combine(repoRoot, project), "-c", "Release", .. shipped, "-o", output, "-v", "q", "--nologo"])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        publish.StandardOutput.ReadToEnd();
-        publish.WaitForExit();
-        if (publish.ExitCode != 0) throw new InvalidOperationException($"dotnet publish of {project} failed.");
-        string exe = Path.Combine(output, name);
-        return File.Exists(exe) ? exe : throw new FileNotFoundException("The published program is not where it was expected.", exe);
-    }
+    private static string PublishOne(string repoRoot, string outputRoot, string project, string name, bool asShipped) =>
+        BenchPublish.Program(repoRoot, project, name, Path.Combine(outputRoot, name),
+            asShipped ? ["-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true"] : []);
 
     /// <summary>Runs a program to its end; a run that fails or hangs stops the benchmark with its output.</summary>
     public static void RunToEnd(string exe, IEnumerable<string> arguments, TimeSpan limit)

@@ -141,7 +141,7 @@ public sealed class ListWindow : IDisposable
                 // The short list's game goes on framing beside the long one's filling, for a baseline taken meanwhile.
                 var (game, count) = games[k];
                 game.World.MakeCurrent();
-                if (i < count) Game_Controller.Instance!.Add_Found_Word(WordNumber(i));
+                if (i < count) Game_Controller.Instance!.Add_Found_Word(ReturningPlayerWorld.NumberedWord(i));
                 fill[k].Add(game.Frame());
             }
         }
@@ -164,20 +164,6 @@ public sealed class ListWindow : IDisposable
             for (int k = 0; k < list.Count; k++) times[k].Add(list[k].Frame());
         }
         return times;
-    }
-
-    /// <summary>A word of 3 to 9 letters made from a number, so no two are alike.</summary>
-    private static string WordNumber(int i)
-    {
-        int length = 3 + i % 7;
-        var letters = new char[length];
-        int n = i;
-        for (int k = 0; k < length; k++)
-        {
-            letters[k] = (char)('A' + n % 26);
-            n = n / 26 + k + 1;
-        }
-        return new string(letters);
     }
 
     private static Figures Summarise(string list, int rows, List<double> steady, List<double> fill)

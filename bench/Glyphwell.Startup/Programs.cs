@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Glyphwell.BenchShared;
 
 namespace Glyphwell.Startup;
 
@@ -18,20 +18,9 @@ public sealed record Programs(string Build, string Game, string BareWindow)
         return new Programs(build, game, bare);
     }
 
-    private static string PublishOne(string repoRoot, string outputRoot, string project, string name, bool trimmed)
-    {
-        string output = Path.Combine(outputRoot, name);
-        var publish = Process.Start(new ProcessStartInfo("dotnet",
-            ["publish", Path.Combine(repoRoot, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "true",
-             "-p:PublishReadyToRun=true", .. trimmed ? Array.Empty<string>() : ["-p:PublishTrimmed=false"],
-             "--artifacts-path", Path.Combine(outputRoot, "build", name), "-o", output, "-v", "q", "--nologo"])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        publish.StandardOutput.ReadToEnd();
-        publish.WaitForExit();
-        if (publish.ExitCode != 0) throw new InvalidOperationException($"dotnet publish of {project} failed.");
-        string exe = Path.Combine(output, name);
-        return File.Exists(exe) ? exe : throw new FileNotFoundException("The published program is not where it was expected.", exe);
-    }
+    private static string PublishOne(string repoRoot, string outputRoot, string project, string name, bool trimmed) =>
+        BenchPublish.Program(repoRoot, project, name, Path.Combine(outputRoot, name),
+            ["-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true",
+             .. trimmed ? Array.Empty<string>() : ["-p:PublishTrimmed=false"],
+             "--artifacts-path", Path.Combine(outputRoot, "build", name)]);
 }

@@ -18,4 +18,19 @@ public static class ReturningPlayerWorld
         GPGS_CloudSave.instance!.State.Display_Name = "Me";
         return world;
     }
+
+    /// <summary>A word of 3 to 9 letters made from a number, so that no two numbers give the same word.</summary>
+    public static string NumberedWord(int number)
+    {
+        int length = 3 + number % 7;
+        var letters = new char[length];
+        int n = number;
+        for (int k = 0; k < length; k++)
+        {
+            letters[k] = (char)('A' + n % 26);
+            n = n / 26 + k + 1;
+        }
+
+        return new string(letters);
+    }
 }

@@ -22,12 +22,16 @@ public sealed class SustainedLoadTests
     const int DefaultRequests = 60_000;
     const int Players = 500;
 
+    // A long run is the same test with more requests.
+    static int Requests() =>
+        int.TryParse(Environment.GetEnvironmentVariable(RequestsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : DefaultRequests;
+
     [Fact]
     public async Task ValidRequestsFromEveryKindOfClientAreNeverAnsweredWithAServerError()
     {
-        var total = int.TryParse(Environment.GetEnvironmentVariable(RequestsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-            ? n
-            : DefaultRequests;
+        var total = Requests();
         var folder = Directory.CreateTempSubdirectory("glyphwell-load-").FullName;
         try
         {
@@ -147,9 +151,7 @@ public sealed class SustainedLoadTests
     [Fact]
     public async Task RawClientsOfEveryShapeOnEveryEndpointAreNeverAnsweredWithAServerError()
     {
-        var total = int.TryParse(Environment.GetEnvironmentVariable(RequestsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-            ? n
-            : DefaultRequests;
+        var total = Requests();
         var folder = Directory.CreateTempSubdirectory("glyphwell-soak-").FullName;
         try
         {

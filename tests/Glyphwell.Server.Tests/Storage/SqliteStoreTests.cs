@@ -20,46 +20,34 @@ public sealed class SqliteStoreTests : StoreContract
     [Fact]
     public async Task APeriodReadIntoTheIndexInTheSameCommitAsASubmissionKeepsThatSubmission()
     {
-        var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;
-        try
+        await using var two = await TwoPlayerStore.OpenAsync();
+        var (store, first, second, connectionString) = (two.Store, two.First, two.Second, two.ConnectionString);
+        var allTime = new BoardPeriod(Board.AllTime, 0);
+
+        // Another connection holds the file's write lock, so the writer stops inside its commit of the first
+        // submission while the first top-ten read of the period and a second submission queue up behind it:
+        // the writer then takes both into one commit.
+        await using var holder = new SqliteConnection(connectionString);
+        await holder.OpenAsync();
+        await using (var begin = holder.CreateCommand())
         {
-            var connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "scores.db") }.ToString();
-            await using var store = new SqliteScoreStore(connectionString);
-            await store.InitializeAsync(default);
-            var first = await StoreContract.Player(store, "First01");
-            var second = await StoreContract.Player(store, "Second01");
-            var allTime = new BoardPeriod(Board.AllTime, 0);
-
-            // Another connection holds the file's write lock, so the writer stops inside its commit of the first
-            // submission while the first top-ten read of the period and a second submission queue up behind it:
-            // the writer then takes both into one commit.
-            await using var holder = new SqliteConnection(connectionString);
-            await holder.OpenAsync();
-            await using (var begin = holder.CreateCommand())
-            {
-                begin.CommandText = "BEGIN IMMEDIATE";
-                await begin.ExecuteNonQueryAsync();
-            }
-
-            var firstSubmission = store.SubmitScoreAsync(first, 20, [allTime], T0, default);
-            await WaitUntil(() => store.WaitingWrites == 0);
-            var top = store.GetTopAsync(allTime, 10, default);
-            var secondSubmission = store.SubmitScoreAsync(second, 30, [allTime], T0, default);
-            await WaitUntil(() => store.WaitingWrites == 2);
-            await using (var rollback = holder.CreateCommand())
-            {
-                rollback.CommandText = "ROLLBACK";
-                await rollback.ExecuteNonQueryAsync();
-            }
-
-            await Task.WhenAll(firstSubmission, secondSubmission, top);
-            Assert.Equal([("Second01", 30), ("First01", 20)], (await store.GetTopAsync(allTime, 10, default)).Select(e => (e.Name, e.Score)));
+            begin.CommandText = "BEGIN IMMEDIATE";
+            await begin.ExecuteNonQueryAsync();
         }
-        finally
+
+        var firstSubmission = store.SubmitScoreAsync(first, 20, [allTime], T0, default);
+        await WaitUntil(() => store.WaitingWrites == 0);
+        var top = store.GetTopAsync(allTime, 10, default);
+        var secondSubmission = store.SubmitScoreAsync(second, 30, [allTime], T0, default);
+        await WaitUntil(() => store.WaitingWrites == 2);
+        await using (var rollback = holder.CreateCommand())
         {
-            SqliteConnection.ClearAllPools();
-            TestServer.DeleteFolder(folder);
+            rollback.CommandText = "ROLLBACK";
+            await rollback.ExecuteNonQueryAsync();
         }
+
+        await Task.WhenAll(firstSubmission, secondSubmission, top);
+        Assert.Equal([("Second01", 30), ("First01", 20)], (await store.GetTopAsync(allTime, 10, default)).Select(e => (e.Name, e.Score)));
     }
 
     /// <summary>
@@ -71,38 +59,69 @@ public sealed class SqliteStoreTests : StoreContract
     [Fact]
     public async Task APeriodReadWhileAnEarlierCommitIsStillOnItsWayToTheIndexCountsThatCommitOnce()
     {
-        var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;
-        try
+        await using var two = await TwoPlayerStore.OpenAsync();
+        var (store, first, second) = (two.Store, two.First, two.Second);
+        // A day nobody has asked about: its first read loads it.
+        var day = new BoardPeriod(Board.Daily, 20270101);
+
+        var held = new TaskCompletionSource();
+        store.HandingOnHeldUntil = held.Task;
+        var submissions = Task.WhenAll(store.SubmitScoreAsync(first, 30, [day], T0, default), store.SubmitScoreAsync(second, 20, [day], T0, default));
+        // Time for the writer to commit them (their answers wait with what they hand on).
+        await WaitUntil(() => store.WaitingWrites == 0);
+        await Task.Delay(200);
+        var firstRead = store.GetRankAsync(second, day, default);
+        // And to commit the read of the day, which holds both.
+        await WaitUntil(() => store.WaitingWrites == 0);
+        await Task.Delay(200);
+        held.SetResult();
+
+        await Task.WhenAll(submissions, firstRead);
+        Assert.Equal(new PlayerRank(2, 20), await firstRead);
+        Assert.Equal(new PlayerRank(2, 20), await store.GetRankAsync(second, day, default));
+        Assert.Equal(new PlayerRank(1, 30), await store.GetRankAsync(first, day, default));
+    }
+
+    /// <summary>A store of its own in a fresh folder, with two registered players; the folder goes with it.</summary>
+    private sealed class TwoPlayerStore : IAsyncDisposable
+    {
+        private readonly string _folder;
+
+        private TwoPlayerStore(string folder, string connectionString, SqliteScoreStore store) =>
+            (_folder, ConnectionString, Store) = (folder, connectionString, store);
+
+        public string ConnectionString { get; }
+
+        public SqliteScoreStore Store { get; }
+
+        public long First { get; private set; }
+
+        public long Second { get; private set; }
+
+        public static async Task<TwoPlayerStore> OpenAsync()
         {
+            var folder = Directory.CreateTempSubdirectory("glyphwell-store-test-").FullName;
             var connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "scores.db") }.ToString();
-            await using var store = new SqliteScoreStore(connectionString);
-            await store.InitializeAsync(default);
-            var first = await StoreContract.Player(store, "First01");
-            var second = await StoreContract.Player(store, "Second01");
-            // A day nobody has asked about: its first read loads it.
-            var day = new BoardPeriod(Board.Daily, 20270101);
-
-            var held = new TaskCompletionSource();
-            store.HandingOnHeldUntil = held.Task;
-            var submissions = Task.WhenAll(store.SubmitScoreAsync(first, 30, [day], T0, default), store.SubmitScoreAsync(second, 20, [day], T0, default));
-            // Time for the writer to commit them (their answers wait with what they hand on).
-            await WaitUntil(() => store.WaitingWrites == 0);
-            await Task.Delay(200);
-            var firstRead = store.GetRankAsync(second, day, default);
-            // And to commit the read of the day, which holds both.
-            await WaitUntil(() => store.WaitingWrites == 0);
-            await Task.Delay(200);
-            held.SetResult();
-
-            await Task.WhenAll(submissions, firstRead);
-            Assert.Equal(new PlayerRank(2, 20), await firstRead);
-            Assert.Equal(new PlayerRank(2, 20), await store.GetRankAsync(second, day, default));
-            Assert.Equal(new PlayerRank(1, 30), await store.GetRankAsync(first, day, default));
+            var two = new TwoPlayerStore(folder, connectionString, new SqliteScoreStore(connectionString));
+            try
+            {
+                await two.Store.InitializeAsync(default);
+                two.First = await StoreContract.Player(two.Store, "First01");
+                two.Second = await StoreContract.Player(two.Store, "Second01");
+                return two;
+            }
+            catch
+            {
+                await two.DisposeAsync();
+                throw;
+            }
         }
-        finally
+
+        public async ValueTask DisposeAsync()
         {
+            await Store.DisposeAsync();
             SqliteConnection.ClearAllPools();
-            TestServer.DeleteFolder(folder);
+            TestServer.DeleteFolder(_folder);
         }
     }
 
