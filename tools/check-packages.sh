@@ -13,7 +13,18 @@ cd "$(dirname "$0")/.."
 root=$PWD
 
 step() { printf '%s  %s\n' "$(date +%H:%M:%S)" "$*"; }
-fail() { echo "check-packages: $*" >&2; exit 1; }
+played=""
+fail() {
+  # Once the game has been played, what it printed and logged goes with the failure: CI keeps nothing else.
+  if [ -n "$played" ]; then
+    local f
+    for f in "$work"/*.out "$work"/*.json "$played"/*/glyphwell.log "$work"/device/glyphwell.log; do
+      [ -f "$f" ] && { echo "--- $f" >&2; cat "$f" >&2; }
+    done
+  fi
+  echo "check-packages: $*" >&2
+  exit 1
+}
 
 started=$(date +%s)
 if [ "${1:-}" = "--no-package" ]; then
@@ -88,6 +99,7 @@ mkdir -p "$game" "$home"
 tar -C "$game" -xzf "dist/Glyphwell-$version-linux-x64.tar.gz"
 folder="$game/Glyphwell-$version-linux-x64"
 data="$home/.local/share/Glyphwell"
+played=$data
 # The archive is trimmed: code reached only by reflection (a JSON shape, an options type) may be missing from it, which
 # the untrimmed test suites never see. So every file and request the game reads or writes in a player's first session
 # is gone through here, from the archive itself, and any fault or read error in its log fails the check.
@@ -98,14 +110,13 @@ play() { # name autoplay-script [game options...]: one run with only PATH (witho
   (cd "$work" && timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" sh -c \
     'home=$1 folder=$2; shift 2; exec env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" HOME="$home" "$folder/Glyphwell" "$@"' \
     sh "$home" "$folder" --autoplay "$name.autoplay" "$@") > "$work/$name.out" 2>&1 \
-    || { cat "$work/$name.out" >&2; for l in "$data"/*/glyphwell.log; do cat "$l" >&2; done; fail "the unpacked game's run \"$name\" did not finish its script"; }
+    || fail "the unpacked game's run \"$name\" did not finish its script"
 }
-clean_logs() { # data-folder...: no fault, nothing unreadable, no request that failed
+clean_logs() { # data-folder...: no fault, nothing unreadable, no request that failed, nothing the embedded server warned of
   local l
   for l in "$@"; do
     [ -f "$l/glyphwell.log" ] || fail "no log in the data folder $l"
-    if grep -E "Fault in |cannot be read|is unreadable|could not be|timed out|failed|Reflection|not supported" "$l/glyphwell.log" >&2; then
-      cat "$l/glyphwell.log" >&2
+    if grep -E "Fault in |cannot be read|is unreadable|could not be|timed out|failed|Reflection|not supported|HTTP/1\.1 [0-9]|Score server: " "$l/glyphwell.log" >&2; then
       fail "the game logged a fault or a failed read in $l"
     fi
   done
@@ -153,6 +164,7 @@ click Pick
 until-scene Main
 fast-forward 62
 until-scene Results_Challenge
+until-sent
 frames 10
 dump challenge.json
 click Back
@@ -208,6 +220,7 @@ done
 [ -f "$data/default/glyphwell.log" ] || fail "uninstall.sh took the player's data folder"
 
 step "the Linux score server, started from another folder, answers /healthz"
+played=""
 server="$work/server"
 elsewhere="$work/elsewhere"
 mkdir -p "$server" "$elsewhere"

@@ -171,6 +171,10 @@ public sealed class Autoplay
                 // "until-text Challenge_Badge/Count": the named node inside the first node of the first name.
                 string[] path = what.Split('/');
                 return Until($"text in \"{what}\"", g => path.Skip(1).Aggregate(g.FindByName(path[0]), (node, name) => node?.Find(name))?.GetComponent<Label>() is { Text.Length: > 0 });
+            case "until-sent":
+                // The challenge submissions written down have all been answered (or refused for good): a round's
+                // result goes out as its results open, and on a busy machine the answer can take many frames.
+                return Until("the waiting challenge submissions answered", _ => Glyphwell.Challenges.ChallengeOutbox.Waiting.Count == 0);
             default:
                 return null;
         }

@@ -1,4 +1,5 @@
 using Glyphwell.Platform;
+using Microsoft.Extensions.Logging;
 using Glyphwell.Server;
 
 namespace Glyphwell.Desktop;
@@ -29,9 +30,12 @@ public sealed class EmbeddedScoreServer : IEmbeddedServer
         _log = log;
     }
 
-    /// <summary>The game's own server on one database per user (<paramref name="folder"/>).</summary>
+    /// <summary>The game's own server on one database per user (<paramref name="folder"/>), its warnings and faults in the game's log.</summary>
     public static EmbeddedScoreServer OnFolder(string folder, GameSettings settings, Action<Action> post, IDebugLog log) =>
-        new(ct => ScoreServer.StartAsync(new ScoreServerSettings { DataFolder = folder }, ct), settings, post, log);
+        new(ct => ScoreServer.StartAsync(Settings(folder, log), ct), settings, post, log);
+
+    public static ScoreServerSettings Settings(string folder, IDebugLog log) =>
+        new() { DataFolder = folder, Logging = logging => logging.AddProvider(new ServerLogLines(log)) };
 
     /// <summary>True once asked to start, whether or not it listens yet.</summary>
     public bool Started => _starting != null;

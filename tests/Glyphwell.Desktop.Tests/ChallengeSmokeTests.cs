@@ -57,7 +57,7 @@ public sealed class ChallengeSmokeTests : IDisposable
                 "click Random", "until-active Pick", "frames 10", $"screenshot {Shot("pick")}",
                 "click Pick", "until-active AcceptChallengePanel", $"dump {Path.Combine(_work, "a-countdown.json")}", "wait 2.5", $"screenshot {Shot("countdown-challenger")}",
                 "until-scene Main", $"dump {aInRound}", "frames 10", $"screenshot {Shot("round-challenger")}", "wait 1",
-                "fast-forward 62", "until-scene Results_Challenge", "frames 10", $"screenshot {Shot("results-challenger")}", "quit", "");
+                "fast-forward 62", "until-scene Results_Challenge", "until-sent", "frames 10", $"screenshot {Shot("results-challenger")}", "quit", "");
             using var challenger = GameProcess.Start(a, aScript, args);
             WaitForFile(aInRound, challenger);
             first.Kill(entireProcessTree: true);
@@ -81,7 +81,7 @@ public sealed class ChallengeSmokeTests : IDisposable
             "click Challenges", "until-scene Challenges", "until-active Accept", "frames 10", $"screenshot {Shot("lobby-received")}",
             "click Accept", "until-active AcceptChallengePanel", $"dump {Path.Combine(_work, "b-countdown.json")}", "wait 2.5", $"screenshot {Shot("countdown")}",
             "until-scene Main", $"dump {Path.Combine(_work, "b-board.json")}", "frames 10", $"screenshot {Shot("round-opponent")}",
-            "fast-forward 62", "until-scene Results_Challenge", "frames 10", $"screenshot {Shot("results-opponent")}", "quit", "");
+            "fast-forward 62", "until-scene Results_Challenge", "until-sent", "frames 10", $"screenshot {Shot("results-opponent")}", "quit", "");
         var opponent = GameProcess.Run(b, bScript, args);
         Assert.True(opponent.ExitCode == 0, opponent.Output);
         Assert.Equal(grid[..41], Read(Path.Combine(_work, "b-board.json")).GetProperty("tileSet1").GetString());

@@ -102,6 +102,34 @@ public sealed class EmbeddedScoreServerTests : IDisposable
     }
 
     [Fact]
+    public async Task AFaultInsideTheServerIsALineOfTheGamesLogWithItsTraceAndItsRequestsAreNot()
+    {
+        string folder = Path.Combine(_work, "db");
+        await using var running = await Glyphwell.Server.ScoreServer.StartAsync(EmbeddedScoreServer.Settings(folder, _log));
+        using var http = new HttpClient { BaseAddress = running.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+        FormUrlEncodedContent Register(string name) => new(new Dictionary<string, string> { ["name"] = name, ["password"] = "Secret-" + name });
+        Assert.Equal("0", await (await http.PostAsync("Tallyhub/Register.php", Register("Ada Lovelace"))).Content.ReadAsStringAsync());
+        Assert.Empty(_log.Lines);
+
+        // A trigger put in behind the server's back refuses every new account: the next registration is a fault of the server.
+        using (var sqlite = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "glyphwell-scores.db")};Pooling=False"))
+        {
+            sqlite.Open();
+            using var refuse = sqlite.CreateCommand();
+            refuse.CommandText = "CREATE TRIGGER no_more BEFORE INSERT ON accounts BEGIN SELECT RAISE(ABORT, 'the disk said no'); END";
+            refuse.ExecuteNonQuery();
+        }
+        var failed = await http.PostAsync("Tallyhub/Register.php", Register("Grace Hopper"));
+
+        Assert.Equal(System.Net.HttpStatusCode.InternalServerError, failed.StatusCode);
+        string fault = Assert.Single(_log.Lines, l => l.StartsWith(ServerLogLines.Prefix, StringComparison.Ordinal));
+        Assert.Contains("POST /Tallyhub/Register.php failed", fault, StringComparison.Ordinal);
+        Assert.Contains("the disk said no", fault, StringComparison.Ordinal);
+        Assert.Contains(" at ", fault, StringComparison.Ordinal);
+        Assert.DoesNotContain("Secret-", fault, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AServerThatCannotStartIsLoggedAndRequestsStopWaitingForIt()
     {
         var server = Server(_ => Task.FromException<Glyphwell.Server.RunningScoreServer>(new IOException("the database folder is read-only")));

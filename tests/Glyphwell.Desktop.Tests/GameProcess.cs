@@ -46,21 +46,41 @@ public static class GameProcess
 
     /// <summary>
     /// Runs a script to its end as <see cref="Run"/> does, on a clock <paramref name="ahead"/> of this process's own
-    /// (Debian's faketime): the game, its embedded server and everything they read the time from live on that day.
+    /// (Debian's libfaketime): the game, its embedded server and everything they read the time from live on that day.
     /// The game's clock starts at an absolute moment taken from this process's clock, so the offsets add up when the
     /// whole suite already runs on a moved clock (an offset such as "+1d" would count from the real one).
     /// </summary>
     public static Result RunAt(TimeSpan ahead, string workDir, string script, params string[] extraArgs)
     {
-        Skip.If(!OnPath("faketime"), "faketime is not installed (apt-get install faketime)");
+        Skip.If(FakeTimeLibrary == null, "libfaketime is not installed (apt-get install faketime)");
         string start = "@" + DateTime.Now.Add(ahead).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         var result = Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, start));
         if (result.Faults.Count > 0) Assert.Fail("The game logged an exception.\n" + string.Join('\n', result.Faults));
         return result;
     }
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, program)));
+    /// <summary>Debian's libfaketime, preloaded into a game that lives on another day; null when it is not installed.</summary>
+    private static string? FakeTimeLibrary =>
+        new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib" }
+            .Select(d => Path.Combine(d, "faketime", "libfaketime.so.1")).FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// The words that start the game's dotnet on <paramref name="clock"/> (or on this process's clock, when null).
+    /// The library is preloaded directly rather than through the faketime command, which hands its children a
+    /// semaphore in shared memory to agree on the start: every stat call of the many-threaded game then waits on
+    /// it, and now and then one crashed there. A game needs no such agreement (it starts no programs that must
+    /// share its clock), so it gets none, nor the one of a faketime the suite runs under. And a suite started as a
+    /// background job inherits Ctrl+C ignored, as a shell leaves it for such jobs, which the runtime respects: the
+    /// game gets it back, since the tests stand for a player at a terminal.
+    /// </summary>
+    private static string[] ClockedDotnet(string? clock)
+    {
+        var words = new List<string> { "env", "--default-signal=INT" };
+        if (Environment.GetEnvironmentVariable("FAKETIME_SHARED") != null) words.AddRange(["-u", "FAKETIME_SHARED"]);
+        if (clock != null) words.AddRange(["LD_PRELOAD=" + FakeTimeLibrary, "FAKETIME=" + clock]);
+        words.Add("dotnet");
+        return [.. words];
+    }
 
     private static Result Finish(string workDir, Process started)
     {
@@ -101,8 +121,9 @@ public static class GameProcess
         args.AddRange(extraArgs);
 
         // Only the game goes on the moved clock, not the X server that xvfb-run starts.
-        if (clockOffset != null) args.InsertRange(0, ["-f", clockOffset, "dotnet"]);
-        string program = clockOffset != null ? "faketime" : "dotnet";
+        string[] launch = ClockedDotnet(clockOffset);
+        string program = launch[0];
+        args.InsertRange(0, launch.Skip(1));
         // The tests start a display of their own whenever they can, even under one already running (a newcomer's
         // `xvfb-run dotnet test` gives a 640x480 screen): only on a screen of a known size do the big windows fit.
         bool needsXvfb = HasXvfb;

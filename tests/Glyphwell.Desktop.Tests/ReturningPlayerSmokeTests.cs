@@ -147,7 +147,7 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
         // A challenges B and scores nothing.
         var challenged = GameProcess.Run(a, string.Join('\n', Register("Challenger"),
             "click Challenges", "until-scene Challenges", "click Random", "until-active Pick", "click Pick", "until-scene Main",
-            "fast-forward 62", "until-scene Results_Challenge", "frames 10", "quit", ""), args);
+            "fast-forward 62", "until-scene Results_Challenge", "until-sent", "frames 10", "quit", ""), args);
         Assert.True(challenged.ExitCode == 0, challenged.Output);
         Assert.Equal(0, Counter(challenged, "challengesWaiting"));
         string grid = challenged.State!.Value.GetProperty("challengeGrid").GetString()!;
