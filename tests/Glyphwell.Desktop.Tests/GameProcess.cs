@@ -62,23 +62,38 @@ public static class GameProcess
     /// <summary>Debian's libfaketime, preloaded into a game that lives on another day; null when it is not installed.</summary>
     private static string? FakeTimeLibrary =>
         new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib" }
-            .Select(d => Path.Combine(d, "faketime", "libfaketime.so.1")).FirstOrDefault(File.Exists);
+            .Select(d => Path.Combine(d, "faketime", ThreadSafeFakeTime)).FirstOrDefault(File.Exists);
+
+    // Its multi-threaded build (faketime -m): the plain one keeps the clock's state in statics with no lock, and the game
+    // reads the clock from many threads.
+    private const string ThreadSafeFakeTime = "libfaketimeMT.so.1";
 
     /// <summary>
     /// The words that start the game's dotnet on <paramref name="clock"/> (or on this process's clock, when null).
-    /// The library is preloaded directly rather than through the faketime command, which hands its children a
-    /// semaphore in shared memory to agree on the start: every stat call of the many-threaded game then waits on
-    /// it, and now and then one crashed there. A game needs no such agreement (it starts no programs that must
-    /// share its clock), so it gets none, nor the one of a faketime the suite runs under. And a suite started as a
-    /// background job inherits Ctrl+C ignored, as a shell leaves it for such jobs, which the runtime respects: the
-    /// game gets it back, since the tests stand for a player at a terminal.
+    /// Under libfaketime — preloaded here for a clock of its own, or handed down by a suite run under faketime —
+    /// about one full window run in eight lost a game to a segmentation fault in its first second: every time in
+    /// libfaketime's <c>lock_for_stat</c>, which fakes the times a <c>stat</c> call returns and waits there on a
+    /// semaphore whose page was no longer mapped. The game reads no file's times, so its stat calls are let through
+    /// unfaked (<c>NO_FAKE_STAT</c>), the multi-threaded build is used, and the faketime command's semaphore in
+    /// shared memory, which keeps the processes it starts on one clock, is taken away: a game starts no programs
+    /// that must share its clock. And a suite started as a background job inherits Ctrl+C ignored, as a shell
+    /// leaves it for such jobs, which the runtime respects: the game gets it back, since the tests stand for a
+    /// player at a terminal.
     /// </summary>
     private static string[] ClockedDotnet(string? clock)
     {
         var words = new List<string> { "env", "--default-signal=INT" };
         if (Environment.GetEnvironmentVariable("FAKETIME_SHARED") != null) words.AddRange(["-u", "FAKETIME_SHARED"]);
-        if (clock != null) words.AddRange(["LD_PRELOAD=" + FakeTimeLibrary, "FAKETIME=" + clock]);
-        words.Add("dotnet");
+        string? inherited = Environment.GetEnvironmentVariable("LD_PRELOAD");
+        if (clock != null)
+        {
+            words.AddRange(["LD_PRELOAD=" + FakeTimeLibrary, "FAKETIME=" + clock]);
+        }
+        else if (inherited != null && inherited.Contains("/libfaketime.so.1", StringComparison.Ordinal))
+        {
+            words.Add("LD_PRELOAD=" + inherited.Replace("/libfaketime.so.1", "/" + ThreadSafeFakeTime, StringComparison.Ordinal));
+        }
+        words.AddRange(["NO_FAKE_STAT=1", "dotnet"]);
         return [.. words];
     }
 
