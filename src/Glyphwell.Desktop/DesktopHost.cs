@@ -62,8 +62,17 @@ public sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"There is no screen named \"{scene}\". Screens: {string.Join(", ", screens.Names.Order())}");
             return 2;
         }
-
-        var world = OpenWorld(dataDir, screens, scripted: autoplay != null, log);
+        GameWorld world;
+        using (var display = DisplayCheck.Connect(out string? noDisplay))
+        {
+            if (display == null)
+            {
+                // The log echoes its lines on stderr: the player sees it there, and the log keeps it.
+                log.Log(noDisplay!);
+                return DisplayCheck.NoDisplayExitCode;
+            }
+            world = OpenWorld(dataDir, screens, scripted: autoplay != null, log);
+        }
         var renderer = new Renderer(_fonts!, _textures!);
         world.LoadScene(BootScreen.Name);
         try

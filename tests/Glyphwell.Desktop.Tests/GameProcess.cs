@@ -166,7 +166,10 @@ public static class GameProcess
     /// Runs the game with no display at all, for starts that must be refused before a window opens: had it
     /// tried to open one, it would fail in another way.
     /// </summary>
-    public static Refusal RunWithoutDisplay(params string[] args)
+    public static Refusal RunWithoutDisplay(params string[] args) => RunOnDisplay(null, args);
+
+    /// <summary>Runs the game as <see cref="RunWithoutDisplay"/> does, with DISPLAY set to <paramref name="display"/> (when not null).</summary>
+    public static Refusal RunOnDisplay(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -176,6 +179,7 @@ public static class GameProcess
         };
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null) start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(ExecutablePath);
         foreach (string a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -52,6 +52,23 @@ public sealed class StartRefusalTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_work, "profile.txt")));
     }
 
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":9876", "the display \":9876\" does not answer")]
+    [InlineData("not-a-display", "the display \"not-a-display\" does not answer")]
+    public void WithoutADisplayToOpenItsWindowOnTheGameSaysSoAndEndsInsteadOfCrashing(string? display, string says)
+    {
+        Assert.False(File.Exists("/tmp/.X11-unix/X9876"), "a display :9876 runs on this machine");
+        string data = Path.Combine(_work, "data");
+
+        var run = GameProcess.RunOnDisplay(display, "--data-dir", data);
+
+        Assert.Equal(4, run.ExitCode);
+        Assert.Contains($"Glyphwell cannot open its window: {says}", run.StdErr);
+        Assert.DoesNotContain("GLFW", run.StdErr + run.StdOut);
+        Assert.Contains(says, File.ReadAllText(Path.Combine(data, "glyphwell.log")));
+    }
+
     [Fact]
     public void AnUnknownScreenIsRefusedBeforeTheWindowOpens()
     {
