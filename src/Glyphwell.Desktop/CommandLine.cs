@@ -67,7 +67,7 @@ public sealed class CommandLine
             {
                 case "--scene": cl.Scene = Value(); break;
                 case "--data-dir": cl.DataDir = Value(); break;
-                case "--profile": cl.Profile = Value(); break;
+                case "--profile": cl.Profile = ProfileName(Value()); break;
                 case "--seed": cl.Seed = ParseInt(arg, Value()); break;
                 case "--window":
                     string[] parts = Value().Split('x', 'X');
@@ -106,6 +106,16 @@ public sealed class CommandLine
         return cl;
     }
 
+    /// <summary>The folder beside the profiles that holds the embedded score server's database.</summary>
+    private const string ServerFolder = "score-server";
+
+    // A profile is a folder of its own under the game's: a name, not a path that leads out of it or into the server's.
+    private static string ProfileName(string name) =>
+        name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\', ':']) >= 0
+        || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Equals(ServerFolder, StringComparison.OrdinalIgnoreCase)
+            ? throw new ArgumentException($"--profile takes a name for a folder of its own, not \"{name}\" (no path, not \"{ServerFolder}\").")
+            : name;
+
     private static int ParseInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
             ? v
@@ -118,7 +128,7 @@ public sealed class CommandLine
     /// </summary>
     public string ResolveServerDir() => ServerDir is { } dir
         ? Path.GetFullPath(dir)
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Glyphwell", "score-server");
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Glyphwell", ServerFolder);
 
     /// <summary>The data folder: the one given, else the platform's per-user folder for the profile.</summary>
     public string ResolveDataDir() => DataDir is { } dir
