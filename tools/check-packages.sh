@@ -112,11 +112,13 @@ play() { # name autoplay-script [game options...]: one run with only PATH (witho
     sh "$home" "$folder" --autoplay "$name.autoplay" "$@") > "$work/$name.out" 2>&1 \
     || fail "the unpacked game's run \"$name\" did not finish its script"
 }
-clean_logs() { # data-folder...: no fault, nothing unreadable, no request that failed, nothing the embedded server warned of
+clean_logs() { # data-folder...: no fault, nothing unreadable, no request that failed or was answered with an error
+  # (the embedded server's own faults are "Score server: … failed" lines; its warnings, such as Kestrel's note of a
+  # slow heartbeat on a busy machine, are no failure of the game)
   local l
   for l in "$@"; do
     [ -f "$l/glyphwell.log" ] || fail "no log in the data folder $l"
-    if grep -E "Fault in |cannot be read|is unreadable|could not be|timed out|failed|Reflection|not supported|HTTP/1\.1 [0-9]|Score server: " "$l/glyphwell.log" >&2; then
+    if grep -E "Fault in |cannot be read|is unreadable|could not be|timed out|failed|Reflection|not supported|HTTP/1\.1 [0-9]" "$l/glyphwell.log" >&2; then
       fail "the game logged a fault or a failed read in $l"
     fi
   done
