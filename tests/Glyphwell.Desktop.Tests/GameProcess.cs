@@ -45,19 +45,30 @@ public static class GameProcess
         Finish(workDir, Start(workDir, script, extraArgs));
 
     /// <summary>
-    /// Runs a script to its end as <see cref="Run"/> does, on a clock <paramref name="ahead"/> of this process's own
+    /// Runs a script to its end as <see cref="Run"/> does, the game's clock starting at <paramref name="moment"/>
     /// (Debian's libfaketime): the game, its embedded server and everything they read the time from live on that day.
-    /// The game's clock starts at an absolute moment taken from this process's clock, so the offsets add up when the
-    /// whole suite already runs on a moved clock (an offset such as "+1d" would count from the real one).
+    /// The moment is absolute, taken from this process's clock, so it holds when the whole suite already runs on a
+    /// moved clock (an offset such as "+1d" would count from the real one).
     /// </summary>
-    public static Result RunAt(TimeSpan ahead, string workDir, string script, params string[] extraArgs)
+    public static Result RunOn(DateTime moment, string workDir, string script, params string[] extraArgs)
     {
         Skip.If(FakeTimeLibrary == null, "libfaketime is not installed (apt-get install faketime)");
-        string start = "@" + DateTime.Now.Add(ahead).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        string start = "@" + moment.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         var result = Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, start));
         if (result.Faults.Count > 0) Assert.Fail("The game logged an exception.\n" + string.Join('\n', result.Faults));
         return result;
     }
+
+    /// <summary>Noon of the day this process is on: a game started there is twelve hours from either midnight.</summary>
+    public static DateTime Noon => DateTime.Now.Date.AddHours(12);
+
+    /// <summary>
+    /// Runs a script to its end as <see cref="Run"/> does, on the day this process is on: at <see cref="Noon"/> where
+    /// libfaketime is installed, so a test that prepared "today" cannot meet a game already on tomorrow because it ran
+    /// across midnight; elsewhere on the real clock, as before.
+    /// </summary>
+    public static Result RunToday(string workDir, string script, params string[] extraArgs) =>
+        FakeTimeLibrary != null ? RunOn(Noon, workDir, script, extraArgs) : Run(workDir, script, extraArgs);
 
     /// <summary>Debian's libfaketime, preloaded into a game that lives on another day; null when it is not installed.</summary>
     private static string? FakeTimeLibrary =>

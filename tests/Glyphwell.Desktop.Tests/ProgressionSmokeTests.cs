@@ -100,7 +100,7 @@ public sealed class ProgressionSmokeTests : IDisposable
         string missions = Path.Combine(_work, $"missions-{width}");
         ReturningProfile(Path.Combine(missions, "data"), exp: 90, adjust: p =>
         {
-            p.SetString("Last_Login", StoredDate.Format(DateTime.Now.Date));
+            p.SetString("Last_Login", StoredDate.Format(GameProcess.Noon.Date));
             p.SetInt("Daily_Games_Played", 3);
             p.SetInt("Daily_Mission_1Game", 2);
             p.SetInt("Daily_Mission_4LetterWord", 1);
@@ -111,7 +111,7 @@ public sealed class ProgressionSmokeTests : IDisposable
             "click Close", "click Back", "until-scene MainMenu", "click Cosmetics", "until-scene Cosmetics",
             "click Tile Forward", "frames 12", $"screenshot {Shot("skins-new")}",
             "click Change Picture", "frames 12", $"screenshot {Shot("pictures-grid")}", "quit", "");
-        var run = GameProcess.Run(missions, script, "--scene", "Daily_MIssions", "--window", window);
+        var run = GameProcess.RunToday(missions, script, "--scene", "Daily_MIssions", "--window", window);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var prefs = new FilePrefs(Path.Combine(missions, "data", "prefs.json"), new MemoryLog());

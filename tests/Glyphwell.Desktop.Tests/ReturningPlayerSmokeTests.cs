@@ -31,8 +31,10 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
         GameProcess.SkipUnlessWindowCanOpen();
         string[] args = ["--tutorial-played", "--window", "540x960", "--set", "RoundSeconds=3"];
 
-        string today = StoredDate.Format(DateTime.Now.Date);
-        var day1 = GameProcess.Run(_work, string.Join('\n',
+        // Noon of today and of tomorrow, whenever the test runs: no midnight passes during a run.
+        var noon = GameProcess.Noon;
+        string today = StoredDate.Format(noon.Date), tomorrow = StoredDate.Format(noon.Date.AddDays(1));
+        var day1 = GameProcess.RunOn(noon, _work, string.Join('\n',
             "until-scene Privacy_Policy", "click Accept", "until-scene ChooseDisplayName",
             "click NameField", "type Daybreak", "until-active Submit", "click Submit", "until-scene MainMenu",
             "click Play", "until-scene Main", "fast-forward 5", "until-scene Results", "until-active Play_Again",
@@ -44,14 +46,12 @@ public sealed class ReturningPlayerSmokeTests : IDisposable
 
         for (int start = 1; start <= 2; start++)
         {
-            string before = StoredDate.Format(DateTime.Now.AddDays(1).Date);
-            var day2 = GameProcess.RunAt(TimeSpan.FromDays(1), _work, "until-scene MainMenu\nframes 10\nquit\n", args);
-            string after = StoredDate.Format(DateTime.Now.AddDays(1).Date);
+            var day2 = GameProcess.RunOn(noon.AddDays(1), _work, "until-scene MainMenu\nframes 10\nquit\n", args);
             Assert.True(day2.ExitCode == 0, day2.Output);
 
             prefs = Profile();
             var cloud = Cloud();
-            Assert.Contains(prefs.GetString("Last_Login"), new[] { before, after });
+            Assert.Equal(tomorrow, prefs.GetString("Last_Login"));
             Assert.Equal(prefs.GetString("Last_Login"), cloud.Last_Login);
             Assert.Equal((0, 0), (prefs.GetInt("Daily_Games_Played"), cloud.Daily_Games_Played));
             Assert.All(MissionKeys, key => Assert.Equal(0, prefs.GetInt(key)));
