@@ -118,7 +118,7 @@ public sealed class DrawOrder
         foreach (var area in within)
         {
             if (!DrawList.Overlaps(call.Area, area)) continue;
-            if (!CoveredIn(list, Intersect(call.Area, area), from, to, pixel)) return false;
+            if (!CoveredIn(list, DrawList.Intersect(call.Area, area), from, to, pixel)) return false;
         }
         return true;
     }
@@ -147,13 +147,6 @@ public sealed class DrawOrder
             if (DrawList.Overlaps(area, w)) return true;
         }
         return false;
-    }
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
-        float x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void NewGroup(long key, int call, in DrawCommand command)

@@ -74,16 +74,16 @@ public sealed class FramePresenter
             {
                 // A kept area starts from the list's own first call, the window's colour, wherever nothing hides it.
                 _bands.Clear();
+                float bandPixels = 0;
                 for (int part = 0; part < _damage.Parts.Count; part++)
                 {
                     if (_damage.AreaOf(part) != pass) continue;
                     var pixels = Pixels(_damage.Parts[part], scale, offset, width, height);
                     _bands.Add(OnCanvas(pixels, scale, offset));
-                    _bandPixels += pixels.W * (float)pixels.H;
+                    bandPixels += pixels.W * (float)pixels.H;
                 }
                 bool mask = masked && _bands.Count > 1;
-                LastRedrawn += (mask ? _bandPixels : redraw.W * (float)redraw.H) / (width * (float)height);
-                _bandPixels = 0;
+                LastRedrawn += (mask ? bandPixels : redraw.W * (float)redraw.H) / (width * (float)height);
                 if (mask)
                 {
                     StencilMask.Mark();
@@ -106,7 +106,6 @@ public sealed class FramePresenter
     private const float MaskedShare = 0.5f;
 
     private readonly List<Rectangle> _bands = new();
-    private float _bandPixels;
     private readonly Rectangle[] _redrawOnCanvas = new Rectangle[1];
 
     /// <summary>The window pixels a canvas area touches, a pixel wider on each side for edges that fall between pixels.</summary>

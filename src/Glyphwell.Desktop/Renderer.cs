@@ -108,7 +108,7 @@ public sealed class Renderer
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
 
         // Inside a scrolling window, rows far outside it cost nothing to skip.
-        bool clipped = _scissor != CanvasScissor(_scale, _offset) && !Overlaps(rect, _clip);
+        bool clipped = _scissor != CanvasScissor(_scale, _offset) && !DrawList.Overlaps(rect, _clip);
         // Index loops: a foreach over the read-only lists would box an enumerator for every node every frame.
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
@@ -151,7 +151,7 @@ public sealed class Renderer
             return;
         }
         var (outerClip, outerScissor, outerInside) = (_clip, _scissor, _insideWindow);
-        _clip = Intersect(outerClip, rect);
+        _clip = DrawList.Intersect(outerClip, rect);
         // A window scrolled or pushed wholly out of view shows nothing of its branch.
         if (_clip.Width <= 0 || _clip.Height <= 0)
         {
@@ -185,16 +185,6 @@ public sealed class Renderer
     {
         _scissor = scissor;
         List.Scissor(scissor);
-    }
-
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
-        float x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private Color C(PColor c) => new(c.R, c.G, c.B, (byte)Math.Round(c.A * _opacity));

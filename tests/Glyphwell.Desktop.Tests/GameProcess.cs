@@ -29,9 +29,11 @@ public static class GameProcess
     }
 
     /// <summary>Runs a script to its end and fails the test when the game's log holds an exception.</summary>
-    public static Result Run(string workDir, string script, params string[] extraArgs)
+    public static Result Run(string workDir, string script, params string[] extraArgs) =>
+        WithoutFaults(RunAllowingFaults(workDir, script, extraArgs));
+
+    private static Result WithoutFaults(Result result)
     {
-        var result = RunAllowingFaults(workDir, script, extraArgs);
         if (result.Faults.Count > 0)
         {
             Assert.Fail("The game logged an exception; a test that causes one on purpose uses RunAllowingFaults.\n"
@@ -54,9 +56,7 @@ public static class GameProcess
     {
         Skip.If(FakeTimeLibrary == null, "libfaketime is not installed (apt-get install faketime)");
         string start = "@" + moment.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        var result = Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, start));
-        if (result.Faults.Count > 0) Assert.Fail("The game logged an exception.\n" + string.Join('\n', result.Faults));
-        return result;
+        return WithoutFaults(Finish(workDir, Start(new Dictionary<string, string>(), workDir, script, extraArgs, start)));
     }
 
     /// <summary>Noon of the day this process is on: a game started there is twelve hours from either midnight.</summary>
@@ -71,7 +71,7 @@ public static class GameProcess
         FakeTimeLibrary != null ? RunOn(Noon, workDir, script, extraArgs) : Run(workDir, script, extraArgs);
 
     /// <summary>Debian's libfaketime, preloaded into a game that lives on another day; null when it is not installed.</summary>
-    private static string? FakeTimeLibrary =>
+    private static readonly string? FakeTimeLibrary =
         new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib" }
             .Select(d => Path.Combine(d, "faketime", ThreadSafeFakeTime)).FirstOrDefault(File.Exists);
 

@@ -239,7 +239,6 @@ internal sealed partial class PostgresScoreStore
         return (null, false, log);
     }
 
-
     /// <summary>
     /// A writer's connection, kept from one commit to the next (while the pool has more
     /// connections than there are writers): a writer that gave it back after every commit had to

@@ -203,7 +203,7 @@ internal sealed partial class SqliteScoreStore
         else if (head < _applied || head - _applied > _changeLogKept)
         {
             // The file was put back from a copy, or this process has been idle for longer than the log reaches.
-            await ReloadAsync();
+            Reload();
         }
         else
         {
@@ -216,7 +216,7 @@ internal sealed partial class SqliteScoreStore
             if (logged.Count != head - _applied)
             {
                 // Another process cut the log back past this one.
-                await ReloadAsync();
+                Reload();
             }
             else
             {
@@ -276,14 +276,10 @@ internal sealed partial class SqliteScoreStore
     async Task<long> LogHeadAsync(SqliteConnection c, DbTransaction tx) =>
         Convert.ToInt64(await ScalarAsync(c, tx, LogHeadSql, CancellationToken.None));
 
-    Task ReloadAsync()
+    void Reload() => HandOn(async () =>
     {
-        HandOn(async () =>
-        {
-            _ranks.Clear();
-            await NamesChanged(0);
-            Interlocked.Increment(ref _reloads);
-        });
-        return Task.CompletedTask;
-    }
+        _ranks.Clear();
+        await NamesChanged(0);
+        Interlocked.Increment(ref _reloads);
+    });
 }
