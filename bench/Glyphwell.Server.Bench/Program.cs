@@ -152,6 +152,12 @@ try
         ? await Pgbench.RunAsync(new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ToString(), options.Accounts,
             options.SubmitConcurrency, options.PhaseTime, clock)
         : null;
+    if (options.PostgresConnectionString is { } again)
+    {
+        // For the record only: the baseline as earlier builds of this bench ran it.
+        await Pgbench.RunAsync(new NpgsqlConnectionStringBuilder(again) { SearchPath = schema }.ToString(), options.Accounts,
+            options.SubmitConcurrency, options.PhaseTime, clock, newBests: false);
+    }
     Report.Print(engine, options, startTime, peakMemory, [ownRankOne, ownRankMany, healthz, time, topTen, submit], pgbench, acceptedSubmissions, accepted.Count, lost, LoadAverage());
 }
 finally
