@@ -38,6 +38,16 @@ try
         await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
         var connectionString = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
         await Seeder.PostgresAsync(connectionString, options.Accounts, clock);
+        // The seeding's dirty pages go to disk now, not through a checkpoint in the middle of the
+        // phases (with a large buffer pool, gigabytes of them). It takes a superuser or pg_checkpoint.
+        try
+        {
+            await ExecuteAsync(postgres, "CHECKPOINT");
+        }
+        catch (PostgresException e)
+        {
+            Console.WriteLine($"  no checkpoint after seeding ({e.MessageText}); a checkpoint may fall in the phases");
+        }
         redis = await ConnectionMultiplexer.ConnectAsync($"{options.Redis},allowAdmin=true");
         await redis.GetServers()[0].FlushDatabaseAsync(5);
         settings = ["--Storage:Provider=Postgres", $"--Storage:ConnectionString={connectionString}", $"--Storage:Redis={options.Redis},defaultDatabase=5",
