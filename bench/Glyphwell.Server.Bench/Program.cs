@@ -158,15 +158,13 @@ try
     // PostgreSQL's own figure for the same statements, with the server stopped so that nothing
     // else runs on the database meanwhile.
     await server.DisposeAsync();
-    var pgbench = options.PostgresConnectionString is { } pg
-        ? await Pgbench.RunAsync(new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ToString(), options.Accounts,
-            options.SubmitConcurrency, options.PhaseTime, clock)
-        : null;
-    if (options.PostgresConnectionString is { } again)
+    PhaseResult? pgbench = null;
+    if (options.PostgresConnectionString is { } pg)
     {
+        var onSchema = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ToString();
+        pgbench = await Pgbench.RunAsync(onSchema, options.Accounts, options.SubmitConcurrency, options.PhaseTime, clock);
         // For the record only: the baseline as earlier builds of this bench ran it.
-        await Pgbench.RunAsync(new NpgsqlConnectionStringBuilder(again) { SearchPath = schema }.ToString(), options.Accounts,
-            options.SubmitConcurrency, options.PhaseTime, clock, newBests: false);
+        await Pgbench.RunAsync(onSchema, options.Accounts, options.SubmitConcurrency, options.PhaseTime, clock, newBests: false);
     }
     Report.Print(engine, options, startTime, peakMemory, [ownRankOne, ownRankMany, healthz, time, topTen, submit], pgbench, acceptedSubmissions, accepted.Count, lost, LoadAverage());
 }

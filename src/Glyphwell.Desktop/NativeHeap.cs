@@ -10,7 +10,7 @@ namespace Glyphwell.Desktop;
 /// default keeps large blocks in mappings of their own, returned when freed. Fixing one threshold fixes the other
 /// as well, at glibc's 128 KB: then every frame that drew handed the top of the heap back to the system and took it
 /// again, a few megabytes of Mesa's per-draw memory faulted in afresh and the other threads' address translations
-/// flushed each time; on llvmpipe that was half of a gliding finger's frame on the main thread. A heap top of up to
+/// flushed each time; on llvmpipe that was more than half of the main thread's time issuing a gliding finger's draws. A heap top of up to
 /// 8 MB is kept for the next frame instead. Elsewhere (not Linux, or a C library without mallopt) nothing changes.
 /// </summary>
 internal static partial class NativeHeap
